@@ -1,0 +1,1 @@
+Console.WriteLine("SwipeMaze: the window comes later.");
