@@ -1,0 +1,42 @@
+using SwipeMaze.Engine.Logging;
+
+namespace SwipeMaze.Engine.Application;
+
+/// <summary>The application around the game: its data directory and the request to quit.</summary>
+public sealed class AppEnvironment
+{
+    public AppEnvironment(string? dataDirectory)
+    {
+        PersistentDataPath = dataDirectory ?? DefaultDataDirectory();
+    }
+
+    /// <summary>The folder for the save file, the log and the analytics queue.</summary>
+    public string PersistentDataPath { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            Log.Info("Quit requested.");
+        }
+        QuitRequested = true;
+    }
+
+    /// <summary>$XDG_DATA_HOME/SwipeMaze, else the platform's local application data folder + /SwipeMaze.</summary>
+    public static string DefaultDataDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "SwipeMaze");
+        }
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(local))
+        {
+            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(local, "SwipeMaze");
+    }
+}

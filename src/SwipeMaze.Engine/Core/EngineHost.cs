@@ -1,0 +1,602 @@
+using System.Numerics;
+using SwipeMaze.Engine.Animation;
+using SwipeMaze.Engine.Application;
+using SwipeMaze.Engine.Audio;
+using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Physics;
+using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Engine.Resources;
+using SwipeMaze.Engine.Routines;
+using SwipeMaze.Engine.UI;
+
+namespace SwipeMaze.Engine.Core;
+
+/// <summary>
+/// Owns the objects of the loaded scenes and runs the frame. A frame (<see cref="Tick"/>) runs, in order:
+/// input snapshot and interface clicks; the fixed steps due (each: fixed-step notifications, then the
+/// physics step); first-frame notifications; per-frame notifications; routines; animations; then the
+/// destroys and the scene load requested during the frame.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly Dictionary<string, SceneBuilder> scenes = new(StringComparer.Ordinal);
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> allComponents = new();
+    private readonly List<Component> pendingCreation = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component?> frameList = new();
+    private readonly List<Component?> fixedList = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<GameObject> unloadBuffer = new();
+    private int buildDepth;
+    private int frameHoles;
+    private int fixedHoles;
+    private int destroyedSinceCompaction;
+    private double fixedAccumulator;
+    private string? pendingScene;
+    private int nextObjectId;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        if (options.LoggerFactory != null)
+        {
+            Log.Configure(options.LoggerFactory);
+        }
+        Time = new GameTime();
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld();
+        Input = new InputSystem(options.Input ?? new ScriptedInput());
+        Ui = new UiSystem(this);
+        Animation = new AnimationSystem();
+        Rendering = new RenderWorld();
+        Audio = new AudioMixer(options.AudioSampleRate);
+        Resources = new ResourceLoader(options.AssetRoot ?? ResourceLoader.FindAssetRoot());
+        App = new AppEnvironment(options.DataDirectory);
+    }
+
+    public GameTime Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputSystem Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public RenderWorld Rendering { get; }
+
+    public AudioMixer Audio { get; }
+
+    public ResourceLoader Resources { get; }
+
+    public AppEnvironment App { get; }
+
+    /// <summary>The name of the last scene loaded, or null before the first.</summary>
+    public string? ActiveSceneName { get; private set; }
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Number of live objects, for tests and diagnostics.</summary>
+    public int ObjectCount => objects.Count - destroyedSinceCompaction;
+
+    public void RegisterScene(string name, SceneBuilder builder) => scenes[name] = builder;
+
+    public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Requests a scene; it replaces the current one at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!scenes.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered.");
+            return;
+        }
+        pendingScene = name;
+    }
+
+    /// <summary>Loads a scene at once; for hosts and tests before the first frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        CommitEndOfFrame();
+    }
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(this, name);
+        objects.Add(go);
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent.Transform, false);
+        }
+        return go;
+    }
+
+    /// <summary>
+    /// Copies a template under an optional parent at a world position and rotation. The copy's components
+    /// are created and activated when the copy is complete (or when the enclosing build ends).
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, float rotation = 0, GameObject? parent = null)
+    {
+        BeginBuild();
+        try
+        {
+            GameObject go = CreateObject(template.Name, parent);
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            template.Build(go);
+            return go;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    public GameObject Instantiate(Template template, GameObject? parent = null) =>
+        Instantiate(template, parent?.Transform.Position ?? Vector3.Zero, parent?.Transform.Rotation ?? 0, parent);
+
+    /// <summary>Defers creation notifications until the matching <see cref="EndBuild"/>.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0)
+        {
+            return;
+        }
+        buildDepth = 0;
+        for (int i = 0; i < pendingCreation.Count; i++)
+        {
+            Component c = pendingCreation[i];
+            c.PendingCreation = false;
+            TryCreate(c);
+        }
+        pendingCreation.Clear();
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.DestroyQueued)
+        {
+            return;
+        }
+        go.DestroyQueued = true;
+        destroyQueue.Add(go);
+    }
+
+    /// <summary>Keeps the object's whole tree alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        GameObject root = go;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+        root.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>The first component of a type on an active object of the loaded scenes, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < allComponents.Count; i++)
+        {
+            Component c = allComponents[i];
+            if (c is T match && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < allComponents.Count; i++)
+        {
+            Component c = allComponents[i];
+            if (c is T match && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject go = objects[i];
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == name)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> seconds.</summary>
+    public void Tick(float frameSeconds)
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+        Time.FrameDeltaTime = frameSeconds;
+        Time.Time += frameSeconds;
+        Time.FrameCount++;
+
+        Input.BeginFrame(Time.FrameCount);
+        Ui.ProcessInput(Input);
+
+        RunFixedSteps(frameSeconds);
+        RunFirstFrames();
+        RunList(frameList, ComponentHooks.Frame);
+        Routines.Resume(frameSeconds);
+        Animation.Advance(frameSeconds);
+        CommitEndOfFrame();
+    }
+
+    /// <summary>Tells every active component that the application was paused (true) or resumed (false).</summary>
+    public void NotifyApplicationPaused(bool paused)
+    {
+        int count = allComponents.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = allComponents[i];
+            if (c.Active && !c.GameObject.IsDestroyed)
+            {
+                c.OnApplicationPaused(paused);
+            }
+        }
+    }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit() => App.RequestQuit();
+
+    /// <summary>Deactivates and destroys every object, survivors included, so components can save.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+        unloadBuffer.Clear();
+        foreach (GameObject go in objects)
+        {
+            if (!go.IsDestroyed && go.Parent == null)
+            {
+                unloadBuffer.Add(go);
+            }
+        }
+        DestroyAll(unloadBuffer);
+        IsShutDown = true;
+        Audio.StopAll();
+    }
+
+    public void Dispose() => Shutdown();
+
+    internal int NextObjectId() => ++nextObjectId;
+
+    internal void ComponentAdded(Component c)
+    {
+        allComponents.Add(c);
+        if (buildDepth > 0)
+        {
+            c.PendingCreation = true;
+            pendingCreation.Add(c);
+            return;
+        }
+        TryCreate(c);
+    }
+
+    /// <summary>Brings a component's notifications in line with its enabled flag and its object's state.</summary>
+    internal void RefreshActivation(Component c)
+    {
+        if (!c.Created)
+        {
+            if (!c.PendingCreation)
+            {
+                TryCreate(c);
+            }
+            return;
+        }
+        bool desired = c.Enabled && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed;
+        if (desired == c.Active)
+        {
+            return;
+        }
+        c.Active = desired;
+        if (desired)
+        {
+            if (c.Started)
+            {
+                Join(c);
+            }
+            else
+            {
+                QueueStart(c);
+            }
+            c.OnActivated();
+        }
+        else
+        {
+            Leave(c);
+            Routines.StopAll(c);
+            c.OnDeactivated();
+        }
+    }
+
+    private void TryCreate(Component c)
+    {
+        if (c.Created || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        c.Created = true;
+        c.OnCreated();
+        RefreshActivation(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if ((c.Hooks & (ComponentHooks.FirstFrame | ComponentHooks.Frame | ComponentHooks.FixedStep)) == 0)
+        {
+            c.Started = true;
+            return;
+        }
+        if (!c.QueuedForStart)
+        {
+            c.QueuedForStart = true;
+            startQueue.Add(c);
+        }
+    }
+
+    private void Join(Component c)
+    {
+        if ((c.Hooks & ComponentHooks.Frame) != 0 && c.FrameSlot < 0)
+        {
+            c.FrameSlot = frameList.Count;
+            frameList.Add(c);
+        }
+        if ((c.Hooks & ComponentHooks.FixedStep) != 0 && c.FixedSlot < 0)
+        {
+            c.FixedSlot = fixedList.Count;
+            fixedList.Add(c);
+        }
+    }
+
+    private void Leave(Component c)
+    {
+        if (c.FrameSlot >= 0)
+        {
+            frameList[c.FrameSlot] = null;
+            c.FrameSlot = -1;
+            frameHoles++;
+        }
+        if (c.FixedSlot >= 0)
+        {
+            fixedList[c.FixedSlot] = null;
+            c.FixedSlot = -1;
+            fixedHoles++;
+        }
+    }
+
+    private void RunFixedSteps(float frameSeconds)
+    {
+        fixedAccumulator += frameSeconds;
+        double step = Time.FixedDeltaTime;
+        int steps = 0;
+        // A small tolerance keeps 50 frames of 0.02 s from losing a step to rounding.
+        while (fixedAccumulator + 1e-9 >= step)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
+            fixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            Time.FixedTime += step;
+            RunList(fixedList, ComponentHooks.FixedStep);
+            Physics.Step();
+            Time.InFixedStep = false;
+        }
+        if (fixedAccumulator < 0)
+        {
+            fixedAccumulator = 0;
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            Component c = startQueue[i];
+            c.QueuedForStart = false;
+            if (!c.Active || c.Started)
+            {
+                continue;
+            }
+            c.Started = true;
+            Join(c);
+            c.OnFirstFrame();
+        }
+        startQueue.Clear();
+    }
+
+    private static void RunList(List<Component?> list, ComponentHooks hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = list[i];
+            if (c == null || !c.Active)
+            {
+                continue;
+            }
+            if (hook == ComponentHooks.Frame)
+            {
+                c.OnFrame();
+            }
+            else
+            {
+                c.OnFixedStep();
+            }
+        }
+    }
+
+    private void CommitEndOfFrame()
+    {
+        // Destroy notifications may queue more destroys; take them until none is left.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            GameObject go = destroyQueue[i];
+            if (!go.IsDestroyed)
+            {
+                DestroyTree(go);
+            }
+        }
+        destroyQueue.Clear();
+
+        if (pendingScene != null)
+        {
+            string name = pendingScene;
+            pendingScene = null;
+            UnloadScene();
+            ActiveSceneName = name;
+            BeginBuild();
+            try
+            {
+                scenes[name](this);
+            }
+            finally
+            {
+                EndBuild();
+            }
+        }
+
+        Compact();
+    }
+
+    private void UnloadScene()
+    {
+        unloadBuffer.Clear();
+        foreach (GameObject go in objects)
+        {
+            if (!go.IsDestroyed && go.Parent == null && !go.SurvivesSceneLoad)
+            {
+                unloadBuffer.Add(go);
+            }
+        }
+        DestroyAll(unloadBuffer);
+    }
+
+    /// <summary>Deactivates every tree first, then destroys them, so no component sees a half-destroyed scene.</summary>
+    private void DestroyAll(List<GameObject> roots)
+    {
+        foreach (GameObject root in roots)
+        {
+            DeactivateTree(root);
+        }
+        foreach (GameObject root in roots)
+        {
+            DestroyTree(root);
+        }
+        roots.Clear();
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        foreach (Component c in go.Components)
+        {
+            if (c.Active)
+            {
+                c.Active = false;
+                Leave(c);
+                Routines.StopAll(c);
+                c.OnDeactivated();
+            }
+        }
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            DeactivateTree(go.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        DeactivateTree(go);
+        MarkDestroyed(go);
+        go.Transform.DetachFromParent();
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        destroyedSinceCompaction++;
+        foreach (Component c in go.Components)
+        {
+            if (c.Created)
+            {
+                c.OnDestroyed();
+            }
+        }
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            MarkDestroyed(go.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void Compact()
+    {
+        if (frameHoles > 0)
+        {
+            CompactList(frameList, isFrame: true);
+            frameHoles = 0;
+        }
+        if (fixedHoles > 0)
+        {
+            CompactList(fixedList, isFrame: false);
+            fixedHoles = 0;
+        }
+        if (destroyedSinceCompaction > 0)
+        {
+            objects.RemoveAll(static go => go.IsDestroyed);
+            allComponents.RemoveAll(static c => c.GameObject.IsDestroyed);
+            destroyedSinceCompaction = 0;
+        }
+    }
+
+    private static void CompactList(List<Component?> list, bool isFrame)
+    {
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
+        {
+            Component? c = list[read];
+            if (c == null)
+            {
+                continue;
+            }
+            list[write] = c;
+            if (isFrame)
+            {
+                c.FrameSlot = write;
+            }
+            else
+            {
+                c.FixedSlot = write;
+            }
+            write++;
+        }
+        list.RemoveRange(write, list.Count - write);
+    }
+}

@@ -1,0 +1,22 @@
+using Microsoft.Extensions.Logging;
+using SwipeMaze.Engine.Input;
+
+namespace SwipeMaze.Engine.Core;
+
+/// <summary>What a host hands the engine when it starts it.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Where the application keeps its files; null picks the platform default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Folder holding the game's assets; null searches upwards from the program for "assets".</summary>
+    public string? AssetRoot { get; init; }
+
+    /// <summary>Source of touches, mouse and keys; null gives a scripted source with nothing pressed.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Where the log goes; null logs nowhere.</summary>
+    public ILoggerFactory? LoggerFactory { get; init; }
+
+    public int AudioSampleRate { get; init; } = 44100;
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Physics;
+using SwipeMaze.Engine.Routines;
+
+namespace SwipeMaze.Engine.Objects;
+
+/// <summary>
+/// Base of every behaviour on a scene object. The engine calls the notifications in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when the object is first active after the component was added
+/// (for scene and template objects: after the whole scene or copy is built, in creation order).</item>
+/// <item><see cref="OnActivated"/>: right after <see cref="OnCreated"/>, and again each time the object
+/// becomes active in the hierarchy or the component is enabled.</item>
+/// <item><see cref="OnFirstFrame"/>: once, at the first frame after creation, before the first
+/// <see cref="OnFixedStep"/> and <see cref="OnFrame"/>.</item>
+/// <item><see cref="OnFixedStep"/>: on every fixed step (0.02 s), before the physics step.</item>
+/// <item><see cref="OnTriggerEntered"/>: from the physics step, when a collider starts to overlap a trigger.</item>
+/// <item><see cref="OnFrame"/>: once per frame, after the fixed steps.</item>
+/// <item><see cref="OnApplicationPaused"/>: when the application is paused (true) or resumed (false).</item>
+/// <item><see cref="OnDeactivated"/>: when the object leaves the active hierarchy, the component is disabled,
+/// or before destruction.</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which the object was destroyed.</item>
+/// </list>
+/// Routines started on a component stop when it is deactivated or destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    internal ComponentHooks Hooks;
+    internal bool Created;
+    internal bool Started;
+    internal bool QueuedForStart;
+    internal bool PendingCreation;
+    internal bool Active;
+    internal int FrameSlot = -1;
+    internal int FixedSlot = -1;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public EngineHost Engine => GameObject.Engine;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    public string Tag => GameObject.Tag;
+
+    public bool IsDestroyed => GameObject.IsDestroyed;
+
+    /// <summary>A disabled component gets no activation, frame or step notifications.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            GameObject?.Engine.RefreshActivation(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => Active;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a routine now: it runs up to its first yield before this call returns.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle? handle)
+    {
+        if (handle != null)
+        {
+            Engine.Routines.Stop(handle);
+        }
+    }
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnActivated()
+    {
+    }
+
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    protected internal virtual void OnFixedStep()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnTriggerEntered(Collider2D other)
+    {
+    }
+
+    protected internal virtual void OnApplicationPaused(bool paused)
+    {
+    }
+
+    protected internal virtual void OnDeactivated()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+
+namespace SwipeMaze.Engine.Objects;
+
+/// <summary>Position, rotation about z (degrees) and scale of an object relative to its parent.</summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+    private List<Transform>? children;
+
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+    }
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => children?.Count ?? 0;
+
+    public Transform GetChild(int index) => children![index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public float Rotation
+    {
+        get => Parent == null ? localRotation : Parent.Rotation + localRotation;
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>Scale in world space, ignoring rotation (objects are rotated by quarter turns).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    /// <summary>Maps a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Transform? t = this;
+        Vector3 p = local;
+        while (t != null)
+        {
+            p *= t.localScale;
+            p = Rotate(p, t.localRotation);
+            p += t.localPosition;
+            t = t.Parent;
+        }
+        return p;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p -= localPosition;
+        p = Rotate(p, -localRotation);
+        return new Vector3(
+            localScale.X == 0 ? 0 : p.X / localScale.X,
+            localScale.Y == 0 ? 0 : p.Y / localScale.Y,
+            localScale.Z == 0 ? 0 : p.Z / localScale.Z);
+    }
+
+    /// <summary>Puts this transform under a new parent, keeping its world position unless told not to.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        Vector3 world = Position;
+        float worldRotation = Rotation;
+        Parent?.children!.Remove(this);
+        Parent = parent;
+        if (parent != null)
+        {
+            (parent.children ??= new List<Transform>(4)).Add(this);
+        }
+        if (keepWorldPosition)
+        {
+            localPosition = parent == null ? world : parent.InverseTransformPoint(world);
+            localRotation = parent == null ? worldRotation : worldRotation - parent.Rotation;
+        }
+        GameObject.ParentChanged();
+        Moved();
+    }
+
+    public Transform? Find(string name)
+    {
+        if (children == null)
+        {
+            return null;
+        }
+        foreach (Transform child in children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?.children!.Remove(this);
+        Parent = null;
+    }
+
+    private void Moved()
+    {
+        GameObject.Engine.Physics.TransformMoved(this);
+    }
+
+    private static Vector3 Rotate(Vector3 p, float degrees)
+    {
+        if (degrees == 0)
+        {
+            return p;
+        }
+        double radians = degrees * Math.PI / 180.0;
+        float cos = (float)Math.Cos(radians);
+        float sin = (float)Math.Sin(radians);
+        // Quarter turns come out exact, so colliders of rotated objects stay on the grid.
+        cos = MathF.Round(cos, 6);
+        sin = MathF.Round(sin, 6);
+        return new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, p.Z);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Buffers.Binary;
+using SwipeMaze.Engine.Audio;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Engine.Rendering;
+
+namespace SwipeMaze.Engine.Resources;
+
+/// <summary>
+/// Finds the game's pictures and sounds under the assets folder. Sprites are described from the PNG
+/// header only; the backend loads the pixels. Results are cached per path.
+/// </summary>
+public sealed class ResourceLoader
+{
+    private readonly Dictionary<string, Sprite[]> spriteFolders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+
+    public ResourceLoader(string assetRoot)
+    {
+        AssetRoot = assetRoot;
+    }
+
+    public string AssetRoot { get; }
+
+    public float PixelsPerUnit { get; set; } = Sprite.DefaultPixelsPerUnit;
+
+    /// <summary>Every sprite in assets/<paramref name="path"/>, in file-name order; none (and an error) if the folder is missing.</summary>
+    public IReadOnlyList<Sprite> LoadAllSprites(string path)
+    {
+        if (spriteFolders.TryGetValue(path, out Sprite[]? cached))
+        {
+            return cached;
+        }
+        string folder = Path.Combine(AssetRoot, path);
+        Sprite[] sprites;
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"No sprites at resource path '{path}' (looked in {folder}).");
+            sprites = Array.Empty<Sprite>();
+        }
+        else
+        {
+            string[] files = Directory.GetFiles(folder, "*.png");
+            Array.Sort(files, StringComparer.Ordinal);
+            var list = new List<Sprite>(files.Length);
+            foreach (string file in files)
+            {
+                Sprite? s = ReadSprite(file);
+                if (s != null)
+                {
+                    list.Add(s);
+                }
+            }
+            sprites = list.ToArray();
+        }
+        spriteFolders[path] = sprites;
+        return sprites;
+    }
+
+    /// <summary>One sprite from assets/<paramref name="path"/> (with or without ".png"); null and an error if missing.</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        string file = Path.Combine(AssetRoot, path.EndsWith(".png", StringComparison.Ordinal) ? path : path + ".png");
+        if (!File.Exists(file))
+        {
+            Log.Error($"No sprite at resource path '{path}'.");
+            return null;
+        }
+        return ReadSprite(file);
+    }
+
+    /// <summary>A sound from assets/<paramref name="path"/> (".wav" optional); null and an error if missing or unreadable.</summary>
+    public AudioClip? LoadClip(string path)
+    {
+        if (clips.TryGetValue(path, out AudioClip? cached))
+        {
+            return cached;
+        }
+        string file = Path.Combine(AssetRoot, path.EndsWith(".wav", StringComparison.Ordinal) ? path : path + ".wav");
+        AudioClip? clip = null;
+        if (!File.Exists(file))
+        {
+            Log.Error($"No sound at resource path '{path}'.");
+        }
+        else
+        {
+            try
+            {
+                clip = WavReader.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                Log.Error($"Sound '{path}' could not be read: {e.Message}");
+            }
+        }
+        clips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>The nearest "assets" folder at or above the program's folder, else the working directory's.</summary>
+    public static string FindAssetRoot()
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (DirectoryInfo? dir = new(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+        return Path.Combine(Directory.GetCurrentDirectory(), "assets");
+    }
+
+    private Sprite? ReadSprite(string file)
+    {
+        if (!TryReadPngSize(file, out int width, out int height))
+        {
+            Log.Error($"'{file}' is not a PNG picture.");
+            return null;
+        }
+        string key = Path.GetRelativePath(AssetRoot, file).Replace('\\', '/');
+        return Sprite.FromTexture(key, width, height, PixelsPerUnit);
+    }
+
+    internal static bool TryReadPngSize(string file, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using FileStream stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24)
+            {
+                return false;
+            }
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature))
+        {
+            return false;
+        }
+        width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
+        height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+        return width > 0 && height > 0;
+    }
+}

@@ -1,0 +1,8 @@
+namespace SwipeMaze.Engine.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

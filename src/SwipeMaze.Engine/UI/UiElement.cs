@@ -1,0 +1,82 @@
+using System.Numerics;
+using SwipeMaze.Engine.Objects;
+
+namespace SwipeMaze.Engine.UI;
+
+/// <summary>
+/// Placement of an interface element inside its parent element (or the canvas): anchors as fractions
+/// of the parent rectangle, an offset of the pivot from the anchor point, and a size in canvas units
+/// (added to the anchors' span when they differ). The object's local scale scales it about its pivot.
+/// </summary>
+public class UiElement : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Whether this element catches pointers (for hit tests and "over the interface").</summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>Anchors the element at one point of its parent, e.g. (0.5, 1) for the top centre.</summary>
+    public UiElement Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        AnchoredPosition = position;
+        Size = size;
+        Pivot = pivot ?? anchor;
+        return this;
+    }
+
+    /// <summary>Stretches the element over its parent, with an inset on every side.</summary>
+    public UiElement Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        Size = new Vector2(-2 * inset, -2 * inset);
+        Pivot = new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
+    /// <summary>The element's rectangle on the canvas, scale included.</summary>
+    public UiRect CanvasRect
+    {
+        get
+        {
+            UiRect parent = ParentRect();
+            Vector2 min = new(parent.X + parent.Width * AnchorMin.X, parent.Y + parent.Height * AnchorMin.Y);
+            Vector2 max = new(parent.X + parent.Width * AnchorMax.X, parent.Y + parent.Height * AnchorMax.Y);
+            Vector2 size = max - min + Size;
+            Vector2 anchorPoint = min + (max - min) * Pivot;
+            Vector2 pivotPos = anchorPoint + AnchoredPosition;
+            Vector3 scale = Transform.LossyScale;
+            Vector2 scaled = new(size.X * scale.X, size.Y * scale.Y);
+            return new UiRect(pivotPos.X - scaled.X * Pivot.X, pivotPos.Y - scaled.Y * Pivot.Y, scaled.X, scaled.Y);
+        }
+    }
+
+    private UiRect ParentRect()
+    {
+        for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+        {
+            UiElement? e = p.GetComponent<UiElement>();
+            if (e != null)
+            {
+                return e.CanvasRect;
+            }
+            Canvas? c = p.GetComponent<Canvas>();
+            if (c != null)
+            {
+                return new UiRect(0, 0, c.ReferenceWidth, c.ReferenceHeight);
+            }
+        }
+        return new UiRect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);
+    }
+}
