@@ -55,7 +55,11 @@ public sealed class EngineHost : IDisposable
         Audio = new AudioMixer(options.AudioSampleRate);
         Resources = new ResourceLoader(options.AssetRoot ?? ResourceLoader.FindAssetRoot());
         App = new AppEnvironment(options.DataDirectory);
+        Current = this;
     }
+
+    /// <summary>The engine started last and not yet shut down; what class-wide game code searches.</summary>
+    public static EngineHost? Current { get; private set; }
 
     public GameTime Time { get; }
 
@@ -279,6 +283,10 @@ public sealed class EngineHost : IDisposable
         DestroyAll(unloadBuffer);
         IsShutDown = true;
         Audio.StopAll();
+        if (Current == this)
+        {
+            Current = null;
+        }
     }
 
     public void Dispose() => Shutdown();

@@ -1,0 +1,25 @@
+namespace SwipeMaze.Core;
+
+/// <summary>What the program was started with; set by the host before the first scene loads.</summary>
+public sealed class GameSettings
+{
+    public static GameSettings Current { get; set; } = new();
+
+    /// <summary>Seed of the game's random numbers; null draws an unpredictable one.</summary>
+    public int? Seed { get; init; }
+
+    public string? RemoteConfigUrl { get; init; }
+
+    public string? AnalyticsEndpoint { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The bot plays instead of the player.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>No window and no sound device.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>How long a configuration fetch may take before it counts as failed.</summary>
+    public TimeSpan RemoteConfigTimeout { get; init; } = TimeSpan.FromSeconds(5);
+}
