@@ -140,6 +140,8 @@ public static class FloorTiles
         using var paint = new SKPaint { PathEffect = rounding, Style = SKPaintStyle.Fill };
         var rounded = new SKPath();
         paint.GetFillPath(path, rounded);
+        // The effect drops the fill rule, which would fill the hole of the closed ring in tile 00.
+        rounded.FillType = path.FillType;
         path.Dispose();
         return rounded;
     }

@@ -64,10 +64,10 @@ public static class PlayerArt
         c.Translate(0, bob);
         c.Scale(2f - squash, squash, Cx, Cy + Radius);
         DrawSprout(c, facing);
-        using (SKPath body = Ink.Circle(Cx, Cy, Radius))
-        {
-            Ink.Shape(c, body, Palette.Hero, 4.5f, 0.16f);
-        }
+        using SKPath body = Ink.Circle(Cx, Cy, Radius);
+        Ink.Shape(c, body, Palette.Hero, 4.5f, 0.16f);
+        c.Save();
+        c.ClipPath(body, SKClipOperation.Intersect, true);
         switch (facing)
         {
             case Facing.Down:
@@ -81,6 +81,11 @@ public static class PlayerArt
             case Facing.Up:
                 DrawTail(c);
                 break;
+        }
+        c.Restore();
+        using (var rim = Ink.Stroke(Ink.Darken(Palette.Hero, 0.55f), 4.5f))
+        {
+            c.DrawPath(body, rim);
         }
         c.Restore();
     }

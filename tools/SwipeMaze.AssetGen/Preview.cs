@@ -10,6 +10,36 @@ public static class Preview
         Directory.CreateDirectory(folder);
         WriteContactSheet(sink, Path.Combine(folder, "contact.png"));
         WriteMaze(sink, Path.Combine(folder, "maze.png"));
+        WriteCloseup(sink, Path.Combine(folder, "closeup.png"));
+    }
+
+    /// <summary>Small sprites at three times their size, so edges and faces can be judged.</summary>
+    private static void WriteCloseup(AssetSink sink, string path)
+    {
+        string[] names =
+        {
+            "Levels/forest/00.png", "Levels/forest/05.png", "Levels/forest/15.png", "Levels/forest/06.png",
+            "Player/Idle/00.png", "Player/Down/01.png", "Player/Right/01.png", "Player/Up/01.png",
+            "Coin/Spin/00.png", "Coin/Spin/03.png", "Exit/00.png", "ExitPath/00.png",
+            "Bomb/Bomb/01.png", "UI/hand.png", "UI/powerup_zoom_out.png", "UI/options.png",
+        };
+        const int cell = 384;
+        using SKBitmap sheet = Png.Render(cell * 4, cell * 4, c =>
+        {
+            using var bg = Ink.Fill(Palette.Dirt);
+            c.DrawRect(0, 0, cell * 4, cell * 4, bg);
+            var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
+            for (int i = 0; i < names.Length; i++)
+            {
+                SKBitmap bmp = sink.Get(names[i]);
+                float x = i % 4 * cell;
+                float y = i / 4 * cell;
+                float s = (float)cell / Math.Max(bmp.Width, bmp.Height);
+                using SKImage img = SKImage.FromBitmap(bmp);
+                c.DrawImage(img, new SKRect(x, y, x + bmp.Width * s, y + bmp.Height * s), sampling);
+            }
+        });
+        Png.Save(sheet, path);
     }
 
     private static void WriteContactSheet(AssetSink sink, string path)

@@ -132,25 +132,51 @@ public static class Scenery
         Hills(c, 440, 70, new SKColor(0xA8, 0xD8, 0x8A), 3);
         TreeRow(c, 470, 46, new SKColor(0x6A, 0xB0, 0x5A), 11);
         Hills(c, 540, 50, new SKColor(0x94, 0xCC, 0x6A), 5);
-        TreeRow(c, 560, 62, Palette.Leaf, 23);
         Meadow(c, 560, 31);
         DrawPathBand(c);
+        TreeRow(c, 560, 62, Palette.Leaf, 23);
         Critter(c, 270, 770, 1.3f);
     }
 
     /// <summary>A winding dirt path that hints at the maze without crowding the menu buttons.</summary>
     private static void DrawPathBand(SKCanvas c)
     {
-        using var path = new SKPath();
-        path.MoveTo(270, 900);
-        path.CubicTo(200, 820, 380, 720, 300, 620);
-        path.CubicTo(260, 580, 330, 565, 320, 560);
-        using var edge = Ink.Stroke(Palette.DirtEdge, 70f);
-        edge.StrokeCap = SKStrokeCap.Butt;
-        c.DrawPath(path, edge);
-        using var dirt = Ink.Stroke(Palette.Dirt, 62f);
-        dirt.StrokeCap = SKStrokeCap.Butt;
-        c.DrawPath(path, dirt);
+        // A winding path that narrows towards the trees, hinting at the maze without crowding the buttons.
+        SKPoint p0 = new(250, 920);
+        SKPoint p1 = new(120, 790);
+        SKPoint p2 = new(420, 690);
+        SKPoint p3 = new(290, 552);
+        var left = new List<SKPoint>();
+        var right = new List<SKPoint>();
+        const int steps = 48;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            SKPoint p = Bezier(p0, p1, p2, p3, t);
+            SKPoint q = Bezier(p0, p1, p2, p3, Math.Min(1, t + 0.01f));
+            SKPoint r = Bezier(p0, p1, p2, p3, Math.Max(0, t - 0.01f));
+            float dx = q.X - r.X;
+            float dy = q.Y - r.Y;
+            float len = MathF.Sqrt(dx * dx + dy * dy);
+            float half = 46 * (1 - t) + 10;
+            left.Add(new SKPoint(p.X - dy / len * half, p.Y + dx / len * half));
+            right.Add(new SKPoint(p.X + dy / len * half, p.Y - dx / len * half));
+        }
+        right.Reverse();
+        using SKPath band = Ink.Polygon(left.Concat(right).ToArray());
+        Ink.Flat(c, band, Palette.Dirt, 0);
+        using var rim = Ink.Stroke(Palette.DirtEdge, 4f);
+        c.DrawPath(band, rim);
+    }
+
+    private static SKPoint Bezier(SKPoint a, SKPoint b, SKPoint c, SKPoint d, float t)
+    {
+        float u = 1 - t;
+        float w0 = u * u * u;
+        float w1 = 3 * u * u * t;
+        float w2 = 3 * u * t * t;
+        float w3 = t * t * t;
+        return new SKPoint(a.X * w0 + b.X * w1 + c.X * w2 + d.X * w3, a.Y * w0 + b.Y * w1 + c.Y * w2 + d.Y * w3);
     }
 
     private static void DrawLoading(SKCanvas c)
