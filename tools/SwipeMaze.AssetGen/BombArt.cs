@@ -74,13 +74,13 @@ public static class BombArt
 
         float grow = (float)Math.Sin(Math.Min(1.0, t * 2.2) * Math.PI / 2);
         SKColor outer = t < 0.45f ? Palette.Fire : Palette.Smoke;
-        SKColor mid = t < 0.3f ? Palette.FireCore : t < 0.6f ? Palette.Fire : Ink.Lighten(Palette.Smoke, 0.25f);
+        SKColor mid = t < 0.3f ? Palette.FireCore : t < 0.6f ? Ink.Lighten(Palette.Fire, 0.45f) : Ink.Lighten(Palette.Smoke, 0.25f);
         var puffs = new List<(float X, float Y, float R)>();
         for (int i = 0; i < 9; i++)
         {
             double a = i * Math.PI * 2 / 9 + rng.Range(-0.2f, 0.2f);
-            float d = rng.Range(20, 46) * grow;
-            float r = rng.Range(30, 44) * (0.4f + 0.6f * grow) * (1f - 0.3f * t);
+            float d = rng.Range(30, 62) * grow;
+            float r = rng.Range(38, 54) * (0.4f + 0.6f * grow) * (1f - 0.3f * t);
             puffs.Add((cx + (float)Math.Cos(a) * d, cy + (float)Math.Sin(a) * d - t * 20, r));
         }
         using var layer = new SKPaint { Color = Ink.Alpha(SKColors.White, Math.Max(fade, 0)) };
@@ -104,7 +104,7 @@ public static class BombArt
         if (t < 0.45f)
         {
             using var core = Ink.Fill(Ink.Lighten(Palette.FireCore, 0.5f));
-            c.DrawCircle(cx, cy, 40 * (1 - t * 1.8f) + 6, core);
+            c.DrawCircle(cx, cy, 52 * (1 - t * 1.8f) + 6, core);
         }
         c.Restore();
 
@@ -113,7 +113,7 @@ public static class BombArt
         for (int i = 0; i < 8; i++)
         {
             double a = i * Math.PI / 4 + 0.3;
-            float d = 40 + 80 * t;
+            float d = 50 + 70 * t;
             using SKPath sp = Ink.Sparkle(cx + (float)Math.Cos(a) * d, cy + (float)Math.Sin(a) * d, 10 * (1 - t) + 2);
             c.DrawPath(sp, debris);
             c.DrawPath(sp, debrisLine);

@@ -193,12 +193,14 @@ public static class SoundEffects
     private static void Brassy(double[] buf, int start, double f, double length, double gain)
     {
         int n = Synth.Samples(length + 0.3);
+        double phase = 0;
         for (int i = 0; i < n && start + i < buf.Length; i++)
         {
             double t = i / Synth.Rate;
             double vib = 1 + 0.005 * Math.Sin(2 * Math.PI * 5.5 * t) * Math.Min(1, t / 0.4);
+            phase += 2 * Math.PI * f * vib / Synth.Rate;
             double env = Synth.Adsr(t, length, 0.015, 0.15, 0.75, 0.28);
-            buf[start + i] += gain * env * Synth.Additive(2 * Math.PI * f * vib * t, f, Brass) * 0.6;
+            buf[start + i] += gain * env * Synth.Additive(phase, f, Brass) * 0.6;
         }
     }
 
