@@ -1,6 +1,7 @@
 using System.Globalization;
 using FsCheck.Xunit;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Player;
@@ -16,6 +17,7 @@ public sealed class HealthBarControllerTests : IDisposable
     private readonly EngineHost engine = new();
     private readonly HealthBarController bar;
     private readonly Text label;
+    private readonly Animator animator;
     private readonly EventLog events;
 
     public HealthBarControllerTests()
@@ -23,6 +25,8 @@ public sealed class HealthBarControllerTests : IDisposable
         engine.CreateObject("EventManager").AddComponent<EventManager>();
         var go = engine.CreateObject("HealthBar");
         label = engine.CreateObject("HitpointValue", go).AddComponent<Text>();
+        animator = go.AddComponent<Animator>();
+        animator.Controller = Controller();
         bar = go.AddComponent<HealthBarController>();
         bar.HitpointValue = label;
         events = new EventLog(EventNames.GameOver);
@@ -120,6 +124,82 @@ public sealed class HealthBarControllerTests : IDisposable
     public void LabelRoundsLikeTheNumberFormat(float hitpoint)
     {
         Assert.Equal("x " + hitpoint.ToString("0", CultureInfo.InvariantCulture), HitpointLabel.For(hitpoint));
+    }
+
+    [Fact]
+    public void PulsePerWholeNumberUntilTheHeartbeatTakesOver()
+    {
+        SetHitpoint(7);
+        engine.Tick(TestWorld.Frame);
+        int pulsesBefore = pulses;
+        Damage(3);
+        CountPulses(200);
+
+        // 7 -> 6 -> 5 flash; at 5 or below the heartbeat is current and 4 does not flash.
+        Assert.Equal(2, pulses - pulsesBefore);
+        Assert.Equal(HealthBarController.StateBeat, animator.GetCurrentStateName(0));
+        Assert.Equal("x 4", label.Value);
+    }
+
+    [Fact]
+    public void DefeatPlaysDeadAndReviveBringsTheNumberBack()
+    {
+        SetHitpoint(2);
+        engine.Tick(TestWorld.Frame);
+        Damage(2);
+        CountPulses(100);
+        Assert.Equal(HealthBarController.StateDead, animator.GetCurrentStateName(1));
+
+        EventManager.TriggerEvent(EventNames.AddHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = 10 });
+        EventManager.TriggerEvent(EventNames.Revive, null);
+
+        Assert.Equal("x 10", label.Value);
+        Assert.Equal(HealthBarController.StateRevive, animator.GetCurrentStateName(1));
+        Assert.Equal(1, events.Count(EventNames.GameOver));
+    }
+
+    private int pulses;
+    private float lastPulseTime = float.MaxValue;
+
+    // A replayed state starts again from 0, so a pulse shows as its time going back.
+    private void CountPulses(int frames)
+    {
+        lastPulseTime = animator.GetCurrentStateName(0) == HealthBarController.StatePulse ? animator.GetNormalizedTime(0) : float.MaxValue;
+        for (int i = 0; i < frames; i++)
+        {
+            engine.Tick(TestWorld.Frame);
+            if (animator.GetCurrentStateName(0) == HealthBarController.StatePulse)
+            {
+                float t = animator.GetNormalizedTime(0);
+                if (t <= lastPulseTime)
+                {
+                    pulses++;
+                }
+                lastPulseTime = t;
+            }
+            else
+            {
+                lastPulseTime = float.MaxValue;
+            }
+        }
+    }
+
+    private static AnimatorController Controller()
+    {
+        var longClip = new AnimationClip("Long", 100f, false);
+        return new AnimatorController(
+            new AnimatorLayer("Base", new[]
+            {
+                new AnimatorState("Idle"),
+                new AnimatorState(HealthBarController.StatePulse, longClip),
+                new AnimatorState(HealthBarController.StateBeat, longClip),
+            }),
+            new AnimatorLayer("Life", new[]
+            {
+                new AnimatorState("Alive"),
+                new AnimatorState(HealthBarController.StateDead, longClip),
+                new AnimatorState(HealthBarController.StateRevive, longClip),
+            }));
     }
 
     private static void SetHitpoint(int value) =>
