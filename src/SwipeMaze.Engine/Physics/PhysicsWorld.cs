@@ -17,8 +17,8 @@ public sealed class PhysicsWorld
     // colliders of the bucket beyond; the exact test afterwards decides what is hit.
     private const float BucketPad = 1e-3f;
 
-    private static readonly IComparer<RaycastHit2D> ByDistance =
-        Comparer<RaycastHit2D>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+    // A cached Comparison: List.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<RaycastHit2D> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly Dictionary<long, List<Collider2D>> buckets = new();
     private readonly List<KinematicBody2D> bodies = new();
