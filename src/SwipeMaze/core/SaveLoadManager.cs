@@ -112,9 +112,13 @@ public static class SaveLoadManager
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string aside = path + CorruptSuffix + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
         try
         {
-            File.Move(path, aside, overwrite: true);
+            File.Move(path, aside);
             Log.Warning($"Save file {path} is damaged ({problem}); set aside as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
