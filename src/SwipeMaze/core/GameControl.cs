@@ -349,6 +349,13 @@ public sealed class GameControl : Component
         IsGameDataReady = true;
     }
 
+    /// <summary>Replaces tables as if the service had delivered them; for tests.</summary>
+    internal void UseTables(Dictionary<string, WorldLevelData>? worlds, Dictionary<string, MazeData>? difficulties)
+    {
+        worldLevelConfig = worlds ?? worldLevelConfig;
+        difficultyConfig = difficulties ?? difficultyConfig;
+    }
+
     private void EventLevelEnd(int success)
     {
         Analytics.LogLevelEnd(GetWorldLevelAsString(), success == 1, GetLevelDifficulty());
