@@ -104,6 +104,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
                 fetched = values;
                 lastFetchTicks = Environment.TickCount64;
             }
+            Log.Info($"Remote configuration fetched: {values.Count} keys.");
             return true;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidDataException)

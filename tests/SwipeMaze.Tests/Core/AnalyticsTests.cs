@@ -1,12 +1,13 @@
 using System.Text.Json;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly TempDirectory dir = new();
-    private readonly LogCapture log = new();
+    private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
 
     public AnalyticsTests()
     {

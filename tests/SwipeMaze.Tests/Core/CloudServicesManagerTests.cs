@@ -1,6 +1,7 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Application;
 
 namespace SwipeMaze.Tests.Core;
@@ -16,7 +17,7 @@ public sealed class CloudServicesManagerTests : IDisposable
     """;
 
     private readonly TempDirectory dir = new();
-    private readonly LogCapture log = new();
+    private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
 
     public CloudServicesManagerTests()
     {
@@ -65,7 +66,7 @@ public sealed class CloudServicesManagerTests : IDisposable
         Assert.Equal(price == 50 ? "built-in default" : "service", manager.DescribeSource(ConfigKeys.GameOver));
         if (warning.Length > 0)
         {
-            Assert.True(log.Has(LogLevel.Warning, warning), string.Join("\n", log.Entries));
+            Assert.True(log.Contains(LogLevel.Warning, warning), string.Join("\n", log.Lines.Select(l => l.Message)));
         }
     }
 
@@ -99,7 +100,7 @@ public sealed class CloudServicesManagerTests : IDisposable
 
         Assert.True(app.QuitRequested);
         Assert.False(manager.ServicesInitialized);
-        Assert.True(log.Has(LogLevel.Error, "Could not resolve all cloud services dependencies: " + status));
+        Assert.True(log.Contains(LogLevel.Error, "Could not resolve all cloud services dependencies: " + status));
     }
 
     // Steps the routine as the frame scheduler would, one step per "frame".

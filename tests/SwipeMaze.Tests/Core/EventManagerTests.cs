@@ -1,12 +1,13 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Core;
 
 namespace SwipeMaze.Tests.Core;
 
 public sealed class EventManagerTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
     private readonly List<string> calls = new();
     private EngineHost? engine;
 
@@ -81,7 +82,7 @@ public sealed class EventManagerTests : IDisposable
         Assert.Equal(1, log.Count(LogLevel.Error));
         EventManager.TriggerEvent("e", null);
         Assert.Equal(2, log.Count(LogLevel.Error));
-        Assert.True(log.Has(LogLevel.Error, EventManager.MissingBusError));
+        Assert.True(log.Contains(LogLevel.Error, EventManager.MissingBusError));
         Assert.Empty(calls);
     }
 

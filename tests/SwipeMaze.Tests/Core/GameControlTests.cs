@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Objects;
 
@@ -8,7 +9,7 @@ namespace SwipeMaze.Tests.Core;
 public sealed class GameControlTests : IDisposable
 {
     private readonly TempDirectory dir = new();
-    private readonly LogCapture log = new();
+    private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
     private readonly RecordingAnalyticsClient analytics = new();
     private readonly GameSettings previousSettings = GameSettings.Current;
     private readonly List<int> totals = new();
@@ -41,8 +42,8 @@ public sealed class GameControlTests : IDisposable
         Assert.Equal(75, control.GetPowerUpConfigByType(PowerUpType.Bomb)!.CostOfUse);
         Assert.Equal("bomb", control.GetPowerUpNameByType(PowerUpType.Bomb));
         Assert.Null(control.GetPowerUpNameByType((PowerUpType)9));
-        Assert.True(log.Has(LogLevel.Information, dir.Path));
-        Assert.True(log.Has(LogLevel.Information, "Configuration 'difficulty': built-in default"));
+        Assert.True(log.Contains(LogLevel.Information, dir.Path));
+        Assert.True(log.Contains(LogLevel.Information, "Configuration 'difficulty': built-in default"));
     }
 
     [Theory]
@@ -63,8 +64,8 @@ public sealed class GameControlTests : IDisposable
         GameControl control = Start();
 
         Assert.Equal(price, control.GetGameOverData().Price);
-        Assert.True(log.Has(LogLevel.Information, $"Configuration 'game_over': {source}."));
-        Assert.True(log.Has(LogLevel.Information, "Configuration 'bomb': built-in default."));
+        Assert.True(log.Contains(LogLevel.Information, $"Configuration 'game_over': {source}."));
+        Assert.True(log.Contains(LogLevel.Information, "Configuration 'bomb': built-in default."));
     }
 
     [Theory]
@@ -129,7 +130,7 @@ public sealed class GameControlTests : IDisposable
             MazeData data = control.GetMazeData();
 
             Assert.Equal((0, 0, 5), (control.World, control.Level, data.Size));
-            Assert.True(log.Has(LogLevel.Information, "There is no world 2"));
+            Assert.True(log.Contains(LogLevel.Information, "There is no world 2"));
             Assert.Equal(
                 ["level_end level_name=1 - 25 success=1 difficulty_name=SH", "level_end level_name=1 - 26 success=0 difficulty_name=none"],
                 analytics.Lines);

@@ -4,13 +4,14 @@ using FsCheck.Fluent;
 using FsCheck.Xunit;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 
 public sealed class SaveLoadManagerTests : IDisposable
 {
     private readonly TempDirectory dir = new();
-    private readonly LogCapture log = new();
+    private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
 
     public void Dispose() => dir.Dispose();
 
@@ -43,7 +44,7 @@ public sealed class SaveLoadManagerTests : IDisposable
     public void FirstRunGivesTheFreshRecordAndSavingTwiceKeepsTheSecondWithTheFirstAsBackup()
     {
         Assert.Equal("0 0 0 ZoomOut/0/0 Bomb/0/0 ExitPath/0/0", Describe(SaveLoadManager.LoadGame(dir.Path)));
-        Assert.True(log.Has(LogLevel.Information, dir.Path));
+        Assert.True(log.Contains(LogLevel.Information, dir.Path));
 
         SaveLoadManager.SaveGame(Sample(1, 2, 30, 4), dir.Path);
         SaveLoadManager.SaveGame(Sample(0, 7, 5, 9), dir.Path);
@@ -127,7 +128,7 @@ public sealed class SaveLoadManagerTests : IDisposable
 
         Assert.True(Describe(new PlayerData()) == Describe(loaded), what);
         string aside = Assert.Single(Directory.GetFiles(dir.Path, SaveLoadManager.FileName + SaveLoadManager.CorruptSuffix + "*"));
-        Assert.True(log.Has(LogLevel.Warning, aside), what);
+        Assert.True(log.Contains(LogLevel.Warning, aside), what);
         Assert.False(File.Exists(SavePath));
     }
 
@@ -139,7 +140,7 @@ public sealed class SaveLoadManagerTests : IDisposable
 
         SaveLoadManager.SaveGame(Sample(1, 1, 1, 1), blocked);
 
-        Assert.True(log.Has(LogLevel.Error, "Could not save progress"));
+        Assert.True(log.Contains(LogLevel.Error, "Could not save progress"));
     }
 
     private static byte[] ReplaceText(byte[] bytes, string from, string to)
