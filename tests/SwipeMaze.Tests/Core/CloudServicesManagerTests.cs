@@ -1,8 +1,8 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Application;
+using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 
