@@ -22,10 +22,18 @@ public static class OptionsParser
         {
             Description = "No window and no sound device; frames of 1/45 s as fast as possible",
         };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
-        frames.Validators.Add(r => RequirePositive(r, "--frames"));
-        var levels = new Option<int?>("--levels") { Description = "Quit after N level ends", HelpName = "N" };
-        levels.Validators.Add(r => RequirePositive(r, "--levels"));
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after N frames",
+            HelpName = "N",
+            CustomParser = r => ParsePositive(r, "--frames"),
+        };
+        var levels = new Option<int?>("--levels")
+        {
+            Description = "Quit after N level ends",
+            HelpName = "N",
+            CustomParser = r => ParsePositive(r, "--levels"),
+        };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Write a PNG of the last frame when quitting",
@@ -127,13 +135,15 @@ public static class OptionsParser
         return null;
     }
 
-    private static void RequirePositive(OptionResult result, string name)
+    private static int? ParsePositive(ArgumentResult result, string name)
     {
-        int? value = result.GetValueOrDefault<int?>();
-        if (value is <= 0)
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value) && value > 0)
         {
-            result.AddError($"{name} must be a positive number, not {value}.");
+            return value;
         }
+        result.AddError($"{name} must be a positive whole number, not '{text}'.");
+        return null;
     }
 
     private static void RequireHttpUrl(OptionResult result, string name)
