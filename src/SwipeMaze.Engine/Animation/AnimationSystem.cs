@@ -3,23 +3,76 @@ namespace SwipeMaze.Engine.Animation;
 /// <summary>Advances every active animator once per frame, after the routines.</summary>
 public sealed class AnimationSystem
 {
-    private readonly List<Animator> animators = new();
+    private readonly List<Animator?> animators = new();
+    private int holes;
+    private bool advancing;
+
+    /// <summary>Number of animators being advanced, for tests and diagnostics.</summary>
+    public int Count => animators.Count - holes;
 
     internal void Add(Animator a)
     {
-        if (!animators.Contains(a))
+        if (a.Slot >= 0)
         {
-            animators.Add(a);
+            return;
+        }
+        a.Slot = animators.Count;
+        animators.Add(a);
+    }
+
+    internal void Remove(Animator a)
+    {
+        if (a.Slot < 0)
+        {
+            return;
+        }
+        // Events may hide or show animators mid-pass: leave a hole and close it after the pass.
+        animators[a.Slot] = null;
+        a.Slot = -1;
+        holes++;
+        if (!advancing)
+        {
+            Compact();
         }
     }
 
-    internal void Remove(Animator a) => animators.Remove(a);
-
     internal void Advance(float seconds)
     {
-        for (int i = 0; i < animators.Count; i++)
+        advancing = true;
+        try
         {
-            animators[i].Advance(seconds);
+            // Animators activated during the pass start with the next frame.
+            int count = animators.Count;
+            for (int i = 0; i < count; i++)
+            {
+                animators[i]?.Advance(seconds);
+            }
         }
+        finally
+        {
+            advancing = false;
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        if (holes == 0)
+        {
+            return;
+        }
+        int write = 0;
+        for (int read = 0; read < animators.Count; read++)
+        {
+            Animator? a = animators[read];
+            if (a == null)
+            {
+                continue;
+            }
+            a.Slot = write;
+            animators[write++] = a;
+        }
+        animators.RemoveRange(write, animators.Count - write);
+        holes = 0;
     }
 }

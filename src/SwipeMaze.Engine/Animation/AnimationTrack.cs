@@ -34,4 +34,36 @@ public sealed class AnimationTrack
         }
         return new AnimationTrack(AnimatedProperty.SpriteFrame, keys, targetPath, sprites);
     }
+
+    /// <summary>The track's value at a time: linear between keys (stepped for sprite frames), held before the first and after the last.</summary>
+    public float Evaluate(float time)
+    {
+        IReadOnlyList<Keyframe> keys = Keys;
+        int count = keys.Count;
+        if (count == 0)
+        {
+            return 0;
+        }
+        Keyframe first = keys[0];
+        if (time <= first.Time)
+        {
+            return first.Value;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            Keyframe next = keys[i];
+            if (time < next.Time)
+            {
+                Keyframe previous = keys[i - 1];
+                if (Property == AnimatedProperty.SpriteFrame)
+                {
+                    return previous.Value;
+                }
+                float span = next.Time - previous.Time;
+                float t = span > 0 ? (time - previous.Time) / span : 1;
+                return previous.Value + (next.Value - previous.Value) * t;
+            }
+        }
+        return keys[count - 1].Value;
+    }
 }

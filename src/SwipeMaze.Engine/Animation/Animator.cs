@@ -1,38 +1,532 @@
+using System.Numerics;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.Engine.Animation;
 
-/// <summary>Runs an <see cref="AnimatorController"/> on its object; advanced by the engine once per frame.</summary>
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object; advanced by the engine once per frame. Each layer
+/// enters its first state when the animator is first activated. A frame takes at most one transition per
+/// layer, advances the state's time, applies its tracks and then calls the events passed on the way.
+/// </summary>
 public sealed class Animator : Component
 {
+    // Most clips are a handful of loops at most; a long hitch does not replay dozens of loops of events.
+    private const int MaxLoopsOfEventsPerFrame = 4;
+
+    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private AnimatorController? builtFor;
+    private AnimatorLayerRuntime[] layers = Array.Empty<AnimatorLayerRuntime>();
+
+    internal int Slot = -1;
+
     public AnimatorController? Controller { get; set; }
 
     public float Speed { get; set; } = 1f;
 
     /// <summary>Sets a trigger; it stays set until a transition consumes it.</summary>
-    public void SetTrigger(string name)
-    {
-    }
+    public void SetTrigger(string name) => triggers.Add(name);
 
-    public void ResetTrigger(string name)
-    {
-    }
+    public void ResetTrigger(string name) => triggers.Remove(name);
 
-    /// <summary>Plays a state from a normalised time (0 = its start) on the layer that holds it (or the given layer).</summary>
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+
+    /// <summary>
+    /// Plays a state from a normalised time (0 = its start, 1 = its end) on the layer that holds it (-1) or
+    /// the given layer, and applies its tracks at once so the object shows that pose in this frame.
+    /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0)
     {
+        if (!EnsureBuilt())
+        {
+            Log.Error($"Animator on '{Name}' has no controller; cannot play '{stateName}'.");
+            return;
+        }
+        int first = layer < 0 ? 0 : layer;
+        int last = layer < 0 ? layers.Length - 1 : layer;
+        if (layer >= layers.Length)
+        {
+            Log.Error($"Animator on '{Name}' has no layer {layer}; cannot play '{stateName}'.");
+            return;
+        }
+        for (int i = first; i <= last; i++)
+        {
+            int state = IndexOfState(layers[i].Layer, stateName);
+            if (state >= 0)
+            {
+                AnimatorLayerRuntime runtime = layers[i];
+                Enter(runtime, state, normalizedTime);
+                Apply(runtime);
+                return;
+            }
+        }
+        Log.Error($"Animator on '{Name}' has no state '{stateName}'" + (layer < 0 ? "." : $" on layer {layer}."));
     }
 
     /// <summary>The name of the current state of a layer, or null.</summary>
-    public string? GetCurrentStateName(int layer = 0) => null;
+    public string? GetCurrentStateName(int layer = 0)
+    {
+        if (!EnsureBuilt() || layer < 0 || layer >= layers.Length || layers[layer].State < 0)
+        {
+            return null;
+        }
+        return layers[layer].Current.Name;
+    }
+
+    /// <summary>How far the current state of a layer has played: 1 per whole clip, loops included; 0 without a clip.</summary>
+    public float GetNormalizedTime(int layer = 0)
+    {
+        if (!EnsureBuilt() || layer < 0 || layer >= layers.Length || layers[layer].State < 0)
+        {
+            return 0;
+        }
+        AnimatorLayerRuntime runtime = layers[layer];
+        AnimationClip? clip = runtime.Current.Clip;
+        if (clip == null || clip.Length <= 0)
+        {
+            return 0;
+        }
+        return runtime.Loops + runtime.Time / clip.Length;
+    }
 
     public bool IsInState(string name, int layer = 0) => GetCurrentStateName(layer) == name;
 
-    protected internal override void OnActivated() => Engine.Animation.Add(this);
+    protected internal override void OnActivated()
+    {
+        Engine.Animation.Add(this);
+        EnsureBuilt();
+    }
 
     protected internal override void OnDeactivated() => Engine.Animation.Remove(this);
 
     internal void Advance(float seconds)
     {
+        if (!EnsureBuilt())
+        {
+            return;
+        }
+        AnimatorLayerRuntime[] current = layers;
+        for (int i = 0; i < current.Length; i++)
+        {
+            if (Stopped(current))
+            {
+                return;
+            }
+            AdvanceLayer(current[i], seconds);
+        }
+    }
+
+    private static int IndexOfState(AnimatorLayer layer, string? name)
+    {
+        IReadOnlyList<AnimatorState> states = layer.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static bool PlayedOnce(AnimatorLayerRuntime runtime)
+    {
+        AnimationClip? clip = runtime.Current.Clip;
+        return clip != null && (runtime.Loops > 0 || runtime.Time >= clip.Length);
+    }
+
+    private static void Enter(AnimatorLayerRuntime runtime, int state, float normalizedTime)
+    {
+        runtime.State = state;
+        runtime.Time = 0;
+        runtime.Loops = 0;
+        AnimationClip? clip = runtime.Current.Clip;
+        if (clip != null && clip.Length > 0 && normalizedTime > 0)
+        {
+            float t = normalizedTime * clip.Length;
+            if (clip.Loop)
+            {
+                runtime.Loops = (int)(t / clip.Length);
+                runtime.Time = Math.Clamp(t - runtime.Loops * clip.Length, 0, clip.Length);
+            }
+            else
+            {
+                runtime.Time = MathF.Min(t, clip.Length);
+            }
+        }
+        runtime.JustEntered = true;
+        runtime.EntrySerial++;
+        runtime.TargetsResolved = false;
+    }
+
+    /// <summary>Builds the per-layer state for the current controller; false when there is none.</summary>
+    private bool EnsureBuilt()
+    {
+        AnimatorController? controller = Controller;
+        if (controller == null)
+        {
+            builtFor = null;
+            layers = Array.Empty<AnimatorLayerRuntime>();
+            return false;
+        }
+        if (builtFor == controller)
+        {
+            return true;
+        }
+        builtFor = controller;
+        var built = new AnimatorLayerRuntime[controller.Layers.Count];
+        for (int i = 0; i < built.Length; i++)
+        {
+            built[i] = Build(controller.Layers[i]);
+        }
+        layers = built;
+        return true;
+    }
+
+    private AnimatorLayerRuntime Build(AnimatorLayer layer)
+    {
+        int maxTracks = 0;
+        foreach (AnimatorState state in layer.States)
+        {
+            maxTracks = Math.Max(maxTracks, state.Clip?.Tracks.Count ?? 0);
+        }
+        var runtime = new AnimatorLayerRuntime(layer, maxTracks);
+        for (int i = 0; i < layer.Transitions.Count; i++)
+        {
+            AnimatorTransition t = layer.Transitions[i];
+            runtime.TransitionFrom[i] = t.From == null ? AnimatorLayerRuntime.AnyState : IndexOfState(layer, t.From);
+            runtime.TransitionTo[i] = IndexOfState(layer, t.To);
+            if (runtime.TransitionFrom[i] == -1 && t.From != null)
+            {
+                runtime.TransitionFrom[i] = AnimatorLayerRuntime.Unknown;
+                Log.Error($"Animator on '{Name}': layer '{layer.Name}' has a transition from unknown state '{t.From}'.");
+            }
+            if (runtime.TransitionTo[i] < 0)
+            {
+                runtime.TransitionTo[i] = AnimatorLayerRuntime.Unknown;
+                Log.Error($"Animator on '{Name}': layer '{layer.Name}' has a transition to unknown state '{t.To}'.");
+            }
+        }
+        if (layer.States.Count == 0)
+        {
+            runtime.State = -1;
+            Log.Error($"Animator on '{Name}': layer '{layer.Name}' has no states.");
+            return runtime;
+        }
+        Enter(runtime, 0, 0);
+        return runtime;
+    }
+
+    /// <summary>True when an event hid, destroyed or re-rigged the animator during this pass.</summary>
+    private bool Stopped(AnimatorLayerRuntime[] pass) =>
+        !Active || GameObject.IsDestroyed || GameObject.DestroyQueued || layers != pass;
+
+    private void AdvanceLayer(AnimatorLayerRuntime runtime, float seconds)
+    {
+        if (runtime.State < 0)
+        {
+            return;
+        }
+        TakeTransition(runtime);
+        AnimatorState state = runtime.Current;
+        AnimationClip? clip = state.Clip;
+        if (clip == null)
+        {
+            runtime.JustEntered = false;
+            return;
+        }
+        bool fromEntry = runtime.JustEntered;
+        runtime.JustEntered = false;
+        float start = runtime.Time;
+        int startLoops = runtime.Loops;
+        float delta = seconds * Speed * state.Speed;
+        // Playback only goes forwards.
+        if (!(delta > 0))
+        {
+            delta = 0;
+        }
+        float length = clip.Length;
+        float t = start + delta;
+        if (length <= 0)
+        {
+            runtime.Time = 0;
+        }
+        else if (clip.Loop)
+        {
+            if (t >= length)
+            {
+                int wraps = (int)(t / length);
+                runtime.Loops += wraps;
+                t -= wraps * length;
+                t = t < 0 || t >= length ? 0 : t;
+            }
+            runtime.Time = t;
+        }
+        else
+        {
+            runtime.Time = MathF.Min(t, length);
+        }
+        Apply(runtime);
+        FireEvents(runtime, clip, start, startLoops, fromEntry);
+    }
+
+    private void TakeTransition(AnimatorLayerRuntime runtime)
+    {
+        IReadOnlyList<AnimatorTransition> transitions = runtime.Layer.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            int from = runtime.TransitionFrom[i];
+            int to = runtime.TransitionTo[i];
+            if (to < 0 || from == AnimatorLayerRuntime.Unknown)
+            {
+                continue;
+            }
+            // "Any state" does not restart the state it leads to; an explicit self-transition does.
+            if (from == AnimatorLayerRuntime.AnyState ? to == runtime.State : from != runtime.State)
+            {
+                continue;
+            }
+            AnimatorTransition transition = transitions[i];
+            bool fire = (transition.Trigger != null && triggers.Remove(transition.Trigger))
+                || (transition.AtEnd && PlayedOnce(runtime));
+            if (fire)
+            {
+                Enter(runtime, to, 0);
+                return;
+            }
+        }
+    }
+
+    private void FireEvents(AnimatorLayerRuntime runtime, AnimationClip clip, float start, int startLoops, bool fromEntry)
+    {
+        if (clip.Events.Count == 0)
+        {
+            return;
+        }
+        AnimatorLayerRuntime[] pass = layers;
+        int serial = runtime.EntrySerial;
+        int wraps = runtime.Loops - startLoops;
+        if (wraps == 0)
+        {
+            FireRange(runtime, clip, start, fromEntry, runtime.Time, pass, serial);
+            return;
+        }
+        if (!FireRange(runtime, clip, start, fromEntry, clip.Length, pass, serial))
+        {
+            return;
+        }
+        // Each new loop starts at 0 and fires its events at 0 again.
+        for (int k = Math.Max(1, wraps - MaxLoopsOfEventsPerFrame + 1); k <= wraps; k++)
+        {
+            float end = k == wraps ? runtime.Time : clip.Length;
+            if (!FireRange(runtime, clip, 0, true, end, pass, serial))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Fires the events after <paramref name="from"/> (or at it, when inclusive) up to <paramref name="to"/>; false when stopped.</summary>
+    private bool FireRange(AnimatorLayerRuntime runtime, AnimationClip clip, float from, bool inclusive, float to, AnimatorLayerRuntime[] pass, int serial)
+    {
+        IReadOnlyList<AnimationEvent> events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            AnimationEvent e = events[i];
+            if (e.Time > to || (inclusive ? e.Time < from : e.Time <= from))
+            {
+                continue;
+            }
+            try
+            {
+                e.Call(GameObject);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Animation event '{e.Name}' on '{Name}' failed: {ex}");
+            }
+            if (runtime.EntrySerial != serial || Stopped(pass))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Apply(AnimatorLayerRuntime runtime)
+    {
+        if (runtime.State < 0)
+        {
+            return;
+        }
+        AnimationClip? clip = runtime.Current.Clip;
+        if (clip == null)
+        {
+            return;
+        }
+        ResolveTargets(runtime, clip);
+        IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            ref TrackTarget target = ref runtime.Targets[i];
+            if (target.Transform != null)
+            {
+                ApplyTrack(tracks[i], ref target, tracks[i].Evaluate(runtime.Time));
+            }
+        }
+    }
+
+    private static void ApplyTrack(AnimationTrack track, ref TrackTarget target, float value)
+    {
+        Transform transform = target.Transform!;
+        switch (track.Property)
+        {
+            case AnimatedProperty.PositionX:
+                SetPosition(transform, transform.LocalPosition with { X = value });
+                break;
+            case AnimatedProperty.PositionY:
+                SetPosition(transform, transform.LocalPosition with { Y = value });
+                break;
+            case AnimatedProperty.ScaleX:
+                SetScale(transform, transform.LocalScale with { X = value });
+                break;
+            case AnimatedProperty.ScaleY:
+                SetScale(transform, transform.LocalScale with { Y = value });
+                break;
+            case AnimatedProperty.Scale:
+                SetScale(transform, transform.LocalScale with { X = value, Y = value });
+                break;
+            case AnimatedProperty.Rotation:
+                if (transform.LocalRotation != value)
+                {
+                    transform.LocalRotation = value;
+                }
+                break;
+            case AnimatedProperty.Alpha:
+                SetAlpha(ref target, value);
+                break;
+            case AnimatedProperty.SpriteFrame:
+                SetFrame(track, ref target, value);
+                break;
+        }
+    }
+
+    // Unchanged values are not written back, so a still pose does not wake the physics each frame.
+    private static void SetPosition(Transform transform, Vector3 value)
+    {
+        if (transform.LocalPosition != value)
+        {
+            transform.LocalPosition = value;
+        }
+    }
+
+    private static void SetScale(Transform transform, Vector3 value)
+    {
+        if (transform.LocalScale != value)
+        {
+            transform.LocalScale = value;
+        }
+    }
+
+    private static void SetAlpha(ref TrackTarget target, float alpha)
+    {
+        if (target.Renderer != null)
+        {
+            target.Renderer.Color = target.Renderer.Color.WithAlpha(alpha);
+        }
+        else if (target.Image != null)
+        {
+            target.Image.Color = target.Image.Color.WithAlpha(alpha);
+        }
+        else if (target.Text != null)
+        {
+            target.Text.Color = target.Text.Color.WithAlpha(alpha);
+        }
+    }
+
+    private static void SetFrame(AnimationTrack track, ref TrackTarget target, float value)
+    {
+        IReadOnlyList<Sprite> sprites = track.Sprites;
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+        Sprite sprite = sprites[Math.Clamp((int)value, 0, sprites.Count - 1)];
+        if (target.Renderer != null)
+        {
+            target.Renderer.Sprite = sprite;
+        }
+        else if (target.Image != null)
+        {
+            target.Image.Sprite = sprite;
+        }
+    }
+
+    private void ResolveTargets(AnimatorLayerRuntime runtime, AnimationClip clip)
+    {
+        if (runtime.TargetsResolved)
+        {
+            return;
+        }
+        runtime.TargetsResolved = true;
+        IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            ref TrackTarget target = ref runtime.Targets[i];
+            target.Clear();
+            AnimationTrack track = tracks[i];
+            Transform? transform = FindTarget(track.TargetPath);
+            if (transform == null)
+            {
+                Log.Error($"Animator on '{Name}': clip '{clip.Name}' animates '{track.TargetPath}', which is not below it.");
+                continue;
+            }
+            GameObject go = transform.GameObject;
+            target.Transform = transform;
+            target.Renderer = go.GetComponent<SpriteRenderer>();
+            target.Image = go.GetComponent<Image>();
+            target.Text = go.GetComponent<Text>();
+            bool missing = track.Property switch
+            {
+                AnimatedProperty.Alpha => target.Renderer == null && target.Image == null && target.Text == null,
+                AnimatedProperty.SpriteFrame => target.Renderer == null && target.Image == null,
+                _ => false,
+            };
+            if (missing)
+            {
+                Log.Error($"Animator on '{Name}': clip '{clip.Name}' animates {track.Property} of '{go.Name}', which has nothing to show it.");
+            }
+        }
+    }
+
+    /// <summary>The descendant at a path of names ("A/B"), or this object for an empty path.</summary>
+    private Transform? FindTarget(string path)
+    {
+        Transform? current = Transform;
+        ReadOnlySpan<char> rest = path.AsSpan();
+        while (current != null && rest.Length > 0)
+        {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> name = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (name.Length == 0)
+            {
+                continue;
+            }
+            Transform? next = null;
+            for (int i = 0; i < current.ChildCount; i++)
+            {
+                Transform child = current.GetChild(i);
+                if (name.SequenceEqual(child.GameObject.Name))
+                {
+                    next = child;
+                    break;
+                }
+            }
+            current = next;
+        }
+        return current;
     }
 }

@@ -12,6 +12,9 @@ public sealed class Button : UiElement
     /// <summary>True while a press that began on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The frame of the last pointer click, so one press seen by two pointers clicks once.</summary>
+    internal long LastClickFrame { get; set; } = -1;
+
     public void AddListener(Action handler) => handlers.Add(handler);
 
     public void RemoveListener(Action handler) => handlers.Remove(handler);

@@ -8,12 +8,32 @@ public sealed class Canvas : Component
     public const float DefaultWidth = 540;
     public const float DefaultHeight = 900;
 
+    private int sortOrder;
+
     public float ReferenceWidth { get; set; } = DefaultWidth;
 
     public float ReferenceHeight { get; set; } = DefaultHeight;
 
     /// <summary>Canvases with a higher order draw over, and catch pointers before, lower ones.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+            {
+                return;
+            }
+            sortOrder = value;
+            if (Active)
+            {
+                Engine.Ui.MarkUnsorted();
+            }
+        }
+    }
+
+    /// <summary>When the canvas last became active; breaks ties between equal sort orders.</summary>
+    internal long ActivationOrder { get; set; }
 
     protected internal override void OnActivated() => Engine.Ui.AddCanvas(this);
 

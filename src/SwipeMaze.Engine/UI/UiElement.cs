@@ -45,36 +45,56 @@ public class UiElement : Component
         return this;
     }
 
-    /// <summary>The element's rectangle on the canvas, scale included.</summary>
+    /// <summary>
+    /// The element's rectangle on the canvas. The scales of the objects between it and its canvas scale it
+    /// about its pivot; the parents' scales also scale its offset and size, as a popping panel needs.
+    /// </summary>
     public UiRect CanvasRect
     {
         get
         {
             UiRect parent = ParentRect();
+            Vector2 parentScale = ParentScale();
+            Vector3 own = Transform.LocalScale;
             Vector2 min = new(parent.X + parent.Width * AnchorMin.X, parent.Y + parent.Height * AnchorMin.Y);
             Vector2 max = new(parent.X + parent.Width * AnchorMax.X, parent.Y + parent.Height * AnchorMax.Y);
-            Vector2 size = max - min + Size;
-            Vector2 anchorPoint = min + (max - min) * Pivot;
-            Vector2 pivotPos = anchorPoint + AnchoredPosition;
-            Vector3 scale = Transform.LossyScale;
-            Vector2 scaled = new(size.X * scale.X, size.Y * scale.Y);
+            Vector2 size = max - min + Size * parentScale;
+            Vector2 pivotPos = min + (max - min) * Pivot + AnchoredPosition * parentScale;
+            Vector2 scaled = size * new Vector2(own.X, own.Y);
             return new UiRect(pivotPos.X - scaled.X * Pivot.X, pivotPos.Y - scaled.Y * Pivot.Y, scaled.X, scaled.Y);
         }
+    }
+
+    /// <summary>The product of the local scales of the objects between this one and its canvas.</summary>
+    private Vector2 ParentScale()
+    {
+        Vector2 scale = Vector2.One;
+        for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() != null)
+            {
+                break;
+            }
+            Vector3 s = p.Transform.LocalScale;
+            scale *= new Vector2(s.X, s.Y);
+        }
+        return scale;
     }
 
     private UiRect ParentRect()
     {
         for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
         {
-            UiElement? e = p.GetComponent<UiElement>();
-            if (e != null)
-            {
-                return e.CanvasRect;
-            }
+            // The canvas comes first: an element on the canvas object itself is not a parent rectangle.
             Canvas? c = p.GetComponent<Canvas>();
             if (c != null)
             {
                 return new UiRect(0, 0, c.ReferenceWidth, c.ReferenceHeight);
+            }
+            UiElement? e = p.GetComponent<UiElement>();
+            if (e != null)
+            {
+                return e.CanvasRect;
             }
         }
         return new UiRect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);

@@ -1,28 +1,47 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Objects;
 
 namespace SwipeMaze.Engine.UI;
 
 /// <summary>The active canvases, pointer hit tests and button clicks.</summary>
 public sealed class UiSystem
 {
+    /// <summary>The pointer id of the mouse in press tracking; fingers use their own ids.</summary>
+    public const int MousePointer = -1;
+
     private readonly EngineHost engine;
     private readonly List<Canvas> canvases = new();
+    private readonly List<UiElement> hitBuffer = new(32);
+    private readonly List<(int Pointer, Button Button)> presses = new(4);
+    private long nextActivationOrder;
+    private bool unsorted;
 
     internal UiSystem(EngineHost engine)
     {
         this.engine = engine;
     }
 
-    /// <summary>Active canvases, lowest sort order first (the order they are drawn in).</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>Active canvases, lowest sort order first, then in activation order (the order they are drawn in).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            EnsureSorted();
+            return canvases;
+        }
+    }
+
+    /// <summary>How many canvas units one window pixel is worth, for a window of <paramref name="screenSize"/> pixels.</summary>
+    public static float CanvasScale(Vector2 screenSize) =>
+        MathF.Min(screenSize.X / Canvas.DefaultWidth, screenSize.Y / Canvas.DefaultHeight);
 
     /// <summary>Maps a window pixel position (y up) to canvas units, letterboxed at the canvas aspect.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen, Vector2 screenSize)
     {
-        float scale = MathF.Min(screenSize.X / Canvas.DefaultWidth, screenSize.Y / Canvas.DefaultHeight);
-        if (scale <= 0)
+        float scale = CanvasScale(screenSize);
+        if (!(scale > 0))
         {
             return screen;
         }
@@ -31,23 +50,272 @@ public sealed class UiSystem
         return new Vector2((screen.X - offsetX) / scale, (screen.Y - offsetY) / scale);
     }
 
-    /// <summary>The top-most pointer-catching element under a canvas position, or null.</summary>
-    public UiElement? HitTest(Vector2 canvasPosition) => null;
+    /// <summary>Maps a canvas position to window pixels (y up); the inverse of <see cref="ScreenToCanvas"/>.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas, Vector2 screenSize)
+    {
+        float scale = CanvasScale(screenSize);
+        if (!(scale > 0))
+        {
+            return canvas;
+        }
+        float offsetX = (screenSize.X - Canvas.DefaultWidth * scale) / 2;
+        float offsetY = (screenSize.Y - Canvas.DefaultHeight * scale) / 2;
+        return new Vector2(canvas.X * scale + offsetX, canvas.Y * scale + offsetY);
+    }
 
-    /// <summary>Whether the pointer of a finger (-1: the mouse) is over an element that catches pointers.</summary>
-    public bool IsPointerOverUi(int fingerId) => false;
+    /// <summary>
+    /// Clears <paramref name="into"/> and fills it with the enabled elements of the active canvases in draw
+    /// order: canvases as in <see cref="Canvases"/>, each depth first with children after their parent.
+    /// Allocates nothing once the list has grown.
+    /// </summary>
+    public void CollectElements(List<UiElement> into)
+    {
+        into.Clear();
+        EnsureSorted();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Transform root = canvases[i].Transform;
+            for (int c = 0; c < root.ChildCount; c++)
+            {
+                CollectTree(root.GetChild(c).GameObject, into);
+            }
+        }
+    }
+
+    /// <summary>The top-most (last drawn) enabled element that blocks pointers under a canvas position, or null.</summary>
+    public UiElement? HitTest(Vector2 canvasPosition)
+    {
+        CollectElements(hitBuffer);
+        for (int i = hitBuffer.Count - 1; i >= 0; i--)
+        {
+            UiElement e = hitBuffer[i];
+            if (e.BlocksPointer && e.CanvasRect.Contains(canvasPosition))
+            {
+                hitBuffer.Clear();
+                return e;
+            }
+        }
+        hitBuffer.Clear();
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the pointer of a finger (-1: the mouse) is over an element that catches pointers this frame.
+    /// Finger 0 without a touch falls back to the mouse, which the desktop backend reports as finger 0.
+    /// </summary>
+    public bool IsPointerOverUi(int fingerId)
+    {
+        InputSystem input = engine.Input;
+        if (!TryGetPointer(input, fingerId, out Vector2 screen))
+        {
+            return false;
+        }
+        return HitTest(ScreenToCanvas(screen, input.ScreenSize)) != null;
+    }
 
     internal void AddCanvas(Canvas c)
     {
-        if (!canvases.Contains(c))
+        if (canvases.Contains(c))
         {
-            canvases.Add(c);
+            return;
         }
+        c.ActivationOrder = ++nextActivationOrder;
+        canvases.Add(c);
+        unsorted = true;
     }
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
 
+    internal void MarkUnsorted() => unsorted = true;
+
     internal void ProcessInput(InputSystem input)
     {
+        DropStalePresses();
+        Vector2 screenSize = input.ScreenSize;
+        if (input.MousePressed)
+        {
+            Press(MousePointer, ScreenToCanvas(input.MousePosition, screenSize));
+        }
+        if (input.MouseReleased)
+        {
+            Release(MousePointer, ScreenToCanvas(input.MousePosition, screenSize), click: true);
+        }
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            Touch t = input.GetTouch(i);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    Press(t.FingerId, ScreenToCanvas(t.Position, screenSize));
+                    break;
+                case TouchPhase.Ended:
+                    Release(t.FingerId, ScreenToCanvas(t.Position, screenSize), click: true);
+                    break;
+                case TouchPhase.Cancelled:
+                    Release(t.FingerId, default, click: false);
+                    break;
+            }
+        }
+    }
+
+    private static bool TryGetPointer(InputSystem input, int fingerId, out Vector2 position)
+    {
+        if (fingerId < 0)
+        {
+            position = input.MousePosition;
+            return true;
+        }
+        if (input.TryGetPointer(fingerId, out position))
+        {
+            return true;
+        }
+        if (fingerId == 0)
+        {
+            position = input.MousePosition;
+            return true;
+        }
+        return false;
+    }
+
+    private static void CollectTree(GameObject go, List<UiElement> into)
+    {
+        // A nested canvas draws on its own, in its own sort position.
+        if (!go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<Canvas>() != null)
+        {
+            return;
+        }
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiElement e && e.IsActiveAndEnabled)
+            {
+                into.Add(e);
+            }
+        }
+        Transform t = go.Transform;
+        for (int c = 0; c < t.ChildCount; c++)
+        {
+            CollectTree(t.GetChild(c).GameObject, into);
+        }
+    }
+
+    /// <summary>The button an element belongs to: its own, or the nearest one above it (an icon on a button).</summary>
+    private static Button? ButtonOf(UiElement? hit)
+    {
+        for (GameObject? go = hit?.GameObject; go != null; go = go.Parent)
+        {
+            Button? b = go.GetComponent<Button>();
+            if (b != null)
+            {
+                return b;
+            }
+            if (go.GetComponent<Canvas>() != null)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private void Press(int pointer, Vector2 canvasPosition)
+    {
+        Release(pointer, default, click: false);
+        Button? b = ButtonOf(HitTest(canvasPosition));
+        if (b == null || !b.IsActiveAndEnabled || !b.Interactable)
+        {
+            return;
+        }
+        presses.Add((pointer, b));
+        b.IsPressed = true;
+    }
+
+    private void Release(int pointer, Vector2 canvasPosition, bool click)
+    {
+        int index = FindPress(pointer);
+        if (index < 0)
+        {
+            return;
+        }
+        Button pressed = presses[index].Button;
+        presses.RemoveAt(index);
+        pressed.IsPressed = IsHeldByOther(pressed);
+        if (!click || ButtonOf(HitTest(canvasPosition)) != pressed)
+        {
+            return;
+        }
+        // The desktop backend may report the mouse both as the mouse and as finger 0: one click per frame.
+        long frame = engine.Time.FrameCount;
+        if (pressed.LastClickFrame == frame)
+        {
+            return;
+        }
+        pressed.LastClickFrame = frame;
+        pressed.Click();
+    }
+
+    private int FindPress(int pointer)
+    {
+        for (int i = 0; i < presses.Count; i++)
+        {
+            if (presses[i].Pointer == pointer)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private bool IsHeldByOther(Button b)
+    {
+        for (int i = 0; i < presses.Count; i++)
+        {
+            if (presses[i].Button == b)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A button hidden, disabled or made unclickable while held loses its press.</summary>
+    private void DropStalePresses()
+    {
+        for (int i = presses.Count - 1; i >= 0; i--)
+        {
+            Button b = presses[i].Button;
+            if (b.IsActiveAndEnabled && b.Interactable)
+            {
+                continue;
+            }
+            presses.RemoveAt(i);
+            b.IsPressed = IsHeldByOther(b);
+        }
+    }
+
+    private void EnsureSorted()
+    {
+        if (!unsorted)
+        {
+            return;
+        }
+        unsorted = false;
+        // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            Canvas item = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(canvases[j], item) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = item;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : a.ActivationOrder.CompareTo(b.ActivationOrder);
     }
 }
