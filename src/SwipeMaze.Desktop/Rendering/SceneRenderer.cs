@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using SwipeMaze.Engine.Core;
-using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 using EngineCamera = SwipeMaze.Engine.Rendering.Camera;
 using EngineColor = SwipeMaze.Engine.Rendering.Color;
@@ -25,7 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly string? fontPath;
     private readonly List<SpriteRenderer> renderers = new(1024);
-    private readonly List<Canvas> canvases = new(4);
+    private readonly List<UiElement> elements = new(256);
     private DrawItem[] items = new DrawItem[1024];
     private byte[] utf8 = new byte[256];
     private Font font;
@@ -129,61 +128,23 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawInterface(int width, int height)
     {
-        canvases.Clear();
-        IReadOnlyList<Canvas> active = engine.Ui.Canvases;
-        for (int i = 0; i < active.Count; i++)
+        // The same letterbox the engine's pointer hit tests use.
+        CanvasTransform map = CanvasTransform.Create(width, height, Canvas.DefaultWidth, Canvas.DefaultHeight);
+        EnsureFontFor(map.Scale);
+        engine.Ui.CollectElements(elements);
+        for (int i = 0; i < elements.Count; i++)
         {
-            // Insertion by sort order keeps equal orders in activation order.
-            Canvas c = active[i];
-            int at = canvases.Count;
-            while (at > 0 && canvases[at - 1].SortOrder > c.SortOrder)
-            {
-                at--;
-            }
-            canvases.Insert(at, c);
-        }
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            Canvas canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            CanvasTransform map = CanvasTransform.Create(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
-            EnsureFontFor(map.Scale);
-            DrawTree(canvas.GameObject, map);
-        }
-        canvases.Clear();
-    }
-
-    private void DrawTree(GameObject go, in CanvasTransform map)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyed)
-        {
-            return;
-        }
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            if (c is EngineImage image)
+            UiElement element = elements[i];
+            if (element is EngineImage image)
             {
                 DrawImage(image, map);
             }
-            else if (c is Text text)
+            else if (element is Text text)
             {
                 DrawText(text, map);
             }
         }
-        SwipeMaze.Engine.Objects.Transform t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            DrawTree(t.GetChild(i).GameObject, map);
-        }
+        elements.Clear();
     }
 
     private void DrawImage(EngineImage image, in CanvasTransform map)

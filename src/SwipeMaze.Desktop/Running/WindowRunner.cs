@@ -85,6 +85,7 @@ public static class WindowRunner
             if (nowPaused != paused)
             {
                 paused = nowPaused;
+                Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
                 engine.NotifyApplicationPaused(paused);
             }
             float frameSeconds = Raylib.GetFrameTime();

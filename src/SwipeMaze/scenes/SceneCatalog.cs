@@ -1,4 +1,5 @@
 using System.Numerics;
+using SwipeMaze.Engine.Audio;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Objects;
@@ -9,7 +10,8 @@ namespace SwipeMaze.Scenes;
 
 /// <summary>
 /// The game's scenes as the program sees them. This is a stand-in until the real scenes are assembled:
-/// its "Maze" scene lays an 8 x 8 floor of forest tiles under a camera, with a label and an image on top.
+/// its "Maze" scene lays an 8 x 8 floor of forest tiles under a camera, with a label and an image on top
+/// and the level music playing.
 /// </summary>
 public static class SceneCatalog
 {
@@ -67,5 +69,12 @@ public static class SceneCatalog
         image.Place(new Vector2(0f, 0f), new Vector2(30, 30), new Vector2(96, 96));
         image.Sprite = engine.Resources.LoadSprite("UI/coin");
         image.PreserveAspect = true;
+
+        GameObject music = engine.CreateObject("Music");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = engine.Resources.LoadClip("Sounds/level_music");
+        source.Loop = true;
+        source.Volume = 0.5f;
+        source.Play();
     }
 }
