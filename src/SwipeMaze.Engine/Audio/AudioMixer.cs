@@ -2,7 +2,8 @@ namespace SwipeMaze.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing source into an interleaved stereo float buffer at the output rate. A backend
-/// only copies the rendered buffer to a device; tests render it and inspect the samples.
+/// only copies the rendered buffer to a device; tests render it and inspect the samples. Render on the
+/// main thread, between frames: sources are plain components and are not locked.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -69,20 +70,22 @@ public sealed class AudioMixer
         double step = source.Pitch * (double)clip.SampleRate / SampleRate;
         float gain = source.Volume * MasterVolume;
         double cursor = source.Cursor;
+        double last = count - 1;
         for (int f = 0; f < frames; f++)
         {
-            if (cursor < 0 || cursor > count - 1 + 1e-9)
+            if (cursor < 0 || cursor > last)
             {
                 if (!source.Loop || count == 0)
                 {
+                    // The end of the clip (its first sample when playing backwards): stop and rewind.
                     source.IsPlaying = false;
-                    cursor = step >= 0 ? 0 : 0;
+                    cursor = 0;
                     break;
                 }
                 cursor = step >= 0 ? cursor - count : cursor + count;
-                if (cursor < 0 || cursor > count - 1)
+                if (cursor < 0 || cursor > last)
                 {
-                    cursor = step >= 0 ? 0 : count - 1;
+                    cursor = step >= 0 ? 0 : last;
                 }
             }
             int i0 = (int)cursor;

@@ -12,7 +12,14 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    private float volume = 1f;
+
+    /// <summary>Loudness from 0 to 1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
 
     public float Pitch { get; set; } = 1f;
 
@@ -22,11 +29,11 @@ public sealed class AudioSource : Component
 
     public bool IsPaused { get; internal set; }
 
-    /// <summary>The play position in sample frames.</summary>
+    /// <summary>The play position in sample frames, kept inside the clip.</summary>
     public int TimeSamples
     {
         get => (int)Cursor;
-        set => Cursor = value;
+        set => Cursor = Clip == null ? Math.Max(0, value) : Math.Clamp(value, 0, Math.Max(0, Clip.SampleCount - 1));
     }
 
     /// <summary>Starts from the current play position; a playing source restarts from there.</summary>

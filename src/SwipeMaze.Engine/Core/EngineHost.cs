@@ -30,6 +30,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<Component?> fixedList = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<GameObject> unloadBuffer = new();
+    private readonly Stack<int> buildStarts = new();
     private int buildDepth;
     private int frameHoles;
     private int fixedHoles;
@@ -147,22 +148,37 @@ public sealed class EngineHost : IDisposable
         Instantiate(template, parent?.Transform.Position ?? Vector3.Zero, parent?.Transform.Rotation ?? 0, parent);
 
     /// <summary>Defers creation notifications until the matching <see cref="EndBuild"/>.</summary>
-    public void BeginBuild() => buildDepth++;
+    public void BeginBuild()
+    {
+        if (buildDepth++ == 0)
+        {
+            buildStarts.Push(pendingCreation.Count);
+        }
+    }
 
+    /// <summary>
+    /// Ends a build: its components are created and activated in the order they were added. A build
+    /// started from one of those notifications (a copy made in OnCreated) is finished on its own first,
+    /// so a copy is complete when Instantiate returns.
+    /// </summary>
     public void EndBuild()
     {
+        if (buildDepth == 0)
+        {
+            return;
+        }
         if (--buildDepth > 0)
         {
             return;
         }
-        buildDepth = 0;
-        for (int i = 0; i < pendingCreation.Count; i++)
+        int start = buildStarts.Pop();
+        for (int i = start; i < pendingCreation.Count; i++)
         {
             Component c = pendingCreation[i];
             c.PendingCreation = false;
             TryCreate(c);
         }
-        pendingCreation.Clear();
+        pendingCreation.RemoveRange(start, pendingCreation.Count - start);
     }
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
@@ -257,7 +273,7 @@ public sealed class EngineHost : IDisposable
             Component c = allComponents[i];
             if (c.Active && !c.GameObject.IsDestroyed)
             {
-                c.OnApplicationPaused(paused);
+                Notifications.ApplicationPaused(c, paused);
             }
         }
     }
@@ -273,8 +289,9 @@ public sealed class EngineHost : IDisposable
             return;
         }
         unloadBuffer.Clear();
-        foreach (GameObject go in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            GameObject go = objects[i];
             if (!go.IsDestroyed && go.Parent == null)
             {
                 unloadBuffer.Add(go);
@@ -332,13 +349,13 @@ public sealed class EngineHost : IDisposable
             {
                 QueueStart(c);
             }
-            c.OnActivated();
+            Notifications.Activated(c);
         }
         else
         {
             Leave(c);
             Routines.StopAll(c);
-            c.OnDeactivated();
+            Notifications.Deactivated(c);
         }
     }
 
@@ -349,7 +366,7 @@ public sealed class EngineHost : IDisposable
             return;
         }
         c.Created = true;
-        c.OnCreated();
+        Notifications.Created(c);
         RefreshActivation(c);
     }
 
@@ -436,7 +453,7 @@ public sealed class EngineHost : IDisposable
             }
             c.Started = true;
             Join(c);
-            c.OnFirstFrame();
+            Notifications.FirstFrame(c);
         }
         startQueue.Clear();
     }
@@ -453,30 +470,26 @@ public sealed class EngineHost : IDisposable
             }
             if (hook == ComponentHooks.Frame)
             {
-                c.OnFrame();
+                Notifications.Frame(c);
             }
             else
             {
-                c.OnFixedStep();
+                Notifications.FixedStep(c);
             }
         }
     }
 
     private void CommitEndOfFrame()
     {
-        // Destroy notifications may queue more destroys; take them until none is left.
-        for (int i = 0; i < destroyQueue.Count; i++)
+        // Destroy and load notifications may queue more of both; commit until nothing is left, with a
+        // bound so two scenes that load each other on creation cannot hang the frame.
+        for (int round = 0; round < 8; round++)
         {
-            GameObject go = destroyQueue[i];
-            if (!go.IsDestroyed)
+            DestroyQueued();
+            if (pendingScene == null)
             {
-                DestroyTree(go);
+                break;
             }
-        }
-        destroyQueue.Clear();
-
-        if (pendingScene != null)
-        {
             string name = pendingScene;
             pendingScene = null;
             UnloadScene();
@@ -486,20 +499,38 @@ public sealed class EngineHost : IDisposable
             {
                 scenes[name](this);
             }
+            catch (Exception e)
+            {
+                Log.Error($"Scene '{name}' failed to build: {e}");
+            }
             finally
             {
                 EndBuild();
             }
         }
-
+        DestroyQueued();
         Compact();
+    }
+
+    private void DestroyQueued()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            GameObject go = destroyQueue[i];
+            if (!go.IsDestroyed)
+            {
+                DestroyTree(go);
+            }
+        }
+        destroyQueue.Clear();
     }
 
     private void UnloadScene()
     {
         unloadBuffer.Clear();
-        foreach (GameObject go in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            GameObject go = objects[i];
             if (!go.IsDestroyed && go.Parent == null && !go.SurvivesSceneLoad)
             {
                 unloadBuffer.Add(go);
@@ -511,27 +542,32 @@ public sealed class EngineHost : IDisposable
     /// <summary>Deactivates every tree first, then destroys them, so no component sees a half-destroyed scene.</summary>
     private void DestroyAll(List<GameObject> roots)
     {
-        foreach (GameObject root in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            DeactivateTree(root);
+            DeactivateTree(roots[i]);
         }
-        foreach (GameObject root in roots)
+        for (int i = 0; i < roots.Count; i++)
         {
-            DestroyTree(root);
+            if (!roots[i].IsDestroyed)
+            {
+                DestroyTree(roots[i]);
+            }
         }
         roots.Clear();
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (Component c in go.Components)
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.Active)
             {
                 c.Active = false;
                 Leave(c);
                 Routines.StopAll(c);
-                c.OnDeactivated();
+                Notifications.Deactivated(c);
             }
         }
         for (int i = 0; i < go.Transform.ChildCount; i++)
@@ -551,11 +587,14 @@ public sealed class EngineHost : IDisposable
     {
         go.IsDestroyed = true;
         destroyedSinceCompaction++;
-        foreach (Component c in go.Components)
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.Created)
+            Component c = components[i];
+            if (c.Created && !c.DestroyNotified)
             {
-                c.OnDestroyed();
+                c.DestroyNotified = true;
+                Notifications.Destroyed(c);
             }
         }
         for (int i = 0; i < go.Transform.ChildCount; i++)

@@ -10,19 +10,21 @@ namespace SwipeMaze.Engine.Objects;
 /// <list type="number">
 /// <item><see cref="OnCreated"/>: once, when the object is first active after the component was added
 /// (for scene and template objects: after the whole scene or copy is built, in creation order).</item>
-/// <item><see cref="OnActivated"/>: right after <see cref="OnCreated"/>, and again each time the object
-/// becomes active in the hierarchy or the component is enabled.</item>
-/// <item><see cref="OnFirstFrame"/>: once, at the first frame after creation, before the first
-/// <see cref="OnFixedStep"/> and <see cref="OnFrame"/>.</item>
+/// <item><see cref="OnActivated"/>: right after <see cref="OnCreated"/> (so each component of a scene is
+/// created, then activated, before the next one), and again each time the object becomes active in the
+/// hierarchy or the component is enabled.</item>
+/// <item><see cref="OnFirstFrame"/>: once, in the first frame that starts after the activation, after that
+/// frame's fixed steps and before the component's first <see cref="OnFixedStep"/> and <see cref="OnFrame"/>.</item>
 /// <item><see cref="OnFixedStep"/>: on every fixed step (0.02 s), before the physics step.</item>
 /// <item><see cref="OnTriggerEntered"/>: from the physics step, when a collider starts to overlap a trigger.</item>
-/// <item><see cref="OnFrame"/>: once per frame, after the fixed steps.</item>
+/// <item><see cref="OnFrame"/>: once per frame, after the fixed steps and the first-frame notifications.</item>
 /// <item><see cref="OnApplicationPaused"/>: when the application is paused (true) or resumed (false).</item>
 /// <item><see cref="OnDeactivated"/>: when the object leaves the active hierarchy, the component is disabled,
 /// or before destruction.</item>
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which the object was destroyed.</item>
 /// </list>
-/// Routines started on a component stop when it is deactivated or destroyed.
+/// Routines started on a component stop when it is deactivated or destroyed. A notification that throws
+/// is logged as an error and the frame goes on.
 /// </summary>
 public abstract class Component
 {
@@ -34,6 +36,7 @@ public abstract class Component
     internal bool QueuedForStart;
     internal bool PendingCreation;
     internal bool Active;
+    internal bool DestroyNotified;
     internal int FrameSlot = -1;
     internal int FixedSlot = -1;
 

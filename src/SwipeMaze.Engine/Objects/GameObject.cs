@@ -61,9 +61,9 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T match)
+            if (components[i] is T match)
             {
                 return match;
             }
@@ -73,9 +73,9 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (Component c in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T match)
+            if (components[i] is T match)
             {
                 results.Add(match);
             }
@@ -161,9 +161,10 @@ public sealed class GameObject
         {
             return;
         }
-        foreach (Component c in components)
+        // Index loops: an activation may add components or children.
+        for (int i = 0; i < components.Count; i++)
         {
-            Engine.RefreshActivation(c);
+            Engine.RefreshActivation(components[i]);
         }
         for (int i = 0; i < Transform.ChildCount; i++)
         {

@@ -13,8 +13,12 @@ public sealed class PhysicsWorld
     private const float CellSize = 1f;
     private const int MaxBucketsPerQuery = 4096;
 
-    private static readonly IComparer<RaycastHit2D> ByDistance =
-        Comparer<RaycastHit2D>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+    // Widens bucket lookups so a segment that ends on, or runs along, a bucket edge still sees the
+    // colliders of the bucket beyond; the exact test afterwards decides what is hit.
+    private const float BucketPad = 1e-3f;
+
+    // A cached Comparison: List.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<RaycastHit2D> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly Dictionary<long, List<Collider2D>> buckets = new();
     private readonly List<KinematicBody2D> bodies = new();
@@ -38,17 +42,15 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         float magnitude = direction.Length();
-        if (magnitude < 1e-12f || length < 0)
+        if (!(magnitude > 1e-12f) || !(length >= 0) || !float.IsFinite(length) || !float.IsFinite(origin.X + origin.Y))
         {
             return 0;
         }
         Vector2 unit = direction / magnitude;
-        Vector2 end = origin + unit * length;
-        var box = new Aabb(Vector2.Min(origin, end), Vector2.Max(origin, end));
-        int stamp = NextStamp();
-        GatherCandidates(box, stamp);
-        foreach (Collider2D c in candidates)
+        GatherAlongSegment(origin, unit, length, NextStamp());
+        for (int i = 0; i < candidates.Count; i++)
         {
+            Collider2D c = candidates[i];
             if (c.RegisteredBounds.IntersectsSegment(origin, unit, length, out float distance))
             {
                 results.Add(new RaycastHit2D(c, distance, origin + unit * distance));
@@ -67,8 +69,9 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         GatherCandidates(box, NextStamp());
-        foreach (Collider2D c in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
+            Collider2D c = candidates[i];
             if (c.RegisteredBounds.Overlaps(box))
             {
                 results.Add(c);
@@ -216,7 +219,7 @@ public sealed class PhysicsWorld
         {
             if (receivers[i].IsActiveAndEnabled)
             {
-                receivers[i].OnTriggerEntered(other);
+                Notifications.TriggerEntered(receivers[i], other);
             }
         }
         receivers.Clear();
@@ -244,20 +247,61 @@ public sealed class PhysicsWorld
         GetRange(box, out int x0, out int y0, out int x1, out int y1);
         for (int x = x0; x <= x1; x++)
         {
-            for (int y = y0; y <= y1; y++)
+            GatherColumn(x, y0, y1, stamp);
+        }
+    }
+
+    /// <summary>Visits, column by column, only the buckets that the segment passes, not its whole bounding box.</summary>
+    private void GatherAlongSegment(Vector2 origin, Vector2 unit, float length, int stamp)
+    {
+        candidates.Clear();
+        Vector2 end = origin + unit * length;
+        float minX = MathF.Min(origin.X, end.X) - BucketPad;
+        float maxX = MathF.Max(origin.X, end.X) + BucketPad;
+        int x0 = (int)MathF.Floor(minX / CellSize);
+        int x1 = (int)MathF.Floor(maxX / CellSize);
+        x1 = Math.Min(x1, x0 + MaxBucketsPerQuery);
+        bool vertical = MathF.Abs(unit.X) < 1e-6f;
+        for (int x = x0; x <= x1; x++)
+        {
+            float yA;
+            float yB;
+            if (vertical)
             {
-                if (!buckets.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                yA = origin.Y;
+                yB = end.Y;
+            }
+            else
+            {
+                float left = MathF.Max(x * CellSize, minX);
+                float right = MathF.Min((x + 1) * CellSize, maxX);
+                float tA = Math.Clamp((left - origin.X) / unit.X, 0f, length);
+                float tB = Math.Clamp((right - origin.X) / unit.X, 0f, length);
+                yA = origin.Y + unit.Y * tA;
+                yB = origin.Y + unit.Y * tB;
+            }
+            int y0 = (int)MathF.Floor((MathF.Min(yA, yB) - BucketPad) / CellSize);
+            int y1 = (int)MathF.Floor((MathF.Max(yA, yB) + BucketPad) / CellSize);
+            y1 = Math.Min(y1, y0 + MaxBucketsPerQuery);
+            GatherColumn(x, y0, y1, stamp);
+        }
+    }
+
+    private void GatherColumn(int x, int y0, int y1, int stamp)
+    {
+        for (int y = y0; y <= y1; y++)
+        {
+            if (!buckets.TryGetValue(Key(x, y), out List<Collider2D>? list))
+            {
+                continue;
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                Collider2D c = list[i];
+                if (c.QueryStamp != stamp)
                 {
-                    continue;
-                }
-                for (int i = 0; i < list.Count; i++)
-                {
-                    Collider2D c = list[i];
-                    if (c.QueryStamp != stamp)
-                    {
-                        c.QueryStamp = stamp;
-                        candidates.Add(c);
-                    }
+                    c.QueryStamp = stamp;
+                    candidates.Add(c);
                 }
             }
         }

@@ -30,9 +30,12 @@ public sealed class ResourceLoader
         {
             return cached;
         }
-        string folder = Path.Combine(AssetRoot, path);
         Sprite[] sprites;
-        if (!Directory.Exists(folder))
+        if (!TryResolve(path, out string folder))
+        {
+            sprites = Array.Empty<Sprite>();
+        }
+        else if (!Directory.Exists(folder))
         {
             Log.Error($"No sprites at resource path '{path}' (looked in {folder}).");
             sprites = Array.Empty<Sprite>();
@@ -59,7 +62,10 @@ public sealed class ResourceLoader
     /// <summary>One sprite from assets/<paramref name="path"/> (with or without ".png"); null and an error if missing.</summary>
     public Sprite? LoadSprite(string path)
     {
-        string file = Path.Combine(AssetRoot, path.EndsWith(".png", StringComparison.Ordinal) ? path : path + ".png");
+        if (!TryResolve(path.EndsWith(".png", StringComparison.Ordinal) ? path : path + ".png", out string file))
+        {
+            return null;
+        }
         if (!File.Exists(file))
         {
             Log.Error($"No sprite at resource path '{path}'.");
@@ -75,19 +81,19 @@ public sealed class ResourceLoader
         {
             return cached;
         }
-        string file = Path.Combine(AssetRoot, path.EndsWith(".wav", StringComparison.Ordinal) ? path : path + ".wav");
         AudioClip? clip = null;
-        if (!File.Exists(file))
+        bool inside = TryResolve(path.EndsWith(".wav", StringComparison.Ordinal) ? path : path + ".wav", out string file);
+        if (inside && !File.Exists(file))
         {
             Log.Error($"No sound at resource path '{path}'.");
         }
-        else
+        else if (inside)
         {
             try
             {
                 clip = WavReader.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
             }
-            catch (Exception e) when (e is InvalidDataException or IOException)
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Sound '{path}' could not be read: {e.Message}");
             }
@@ -113,6 +119,30 @@ public sealed class ResourceLoader
         return Path.Combine(Directory.GetCurrentDirectory(), "assets");
     }
 
+    /// <summary>
+    /// Maps a resource path to a file under the asset root. Resource paths can come from remote
+    /// configuration (tile set names), so a rooted path or one that climbs out of the root is refused.
+    /// </summary>
+    private bool TryResolve(string path, out string full)
+    {
+        full = string.Empty;
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\0'))
+        {
+            Log.Error($"Resource path '{path}' is not a relative path under the assets folder.");
+            return false;
+        }
+        string root = Path.GetFullPath(AssetRoot);
+        string candidate = Path.GetFullPath(Path.Combine(root, path));
+        string rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (candidate != root && !candidate.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            Log.Error($"Resource path '{path}' leaves the assets folder; refused.");
+            return false;
+        }
+        full = candidate;
+        return true;
+    }
+
     private Sprite? ReadSprite(string file)
     {
         if (!TryReadPngSize(file, out int width, out int height))
@@ -136,12 +166,12 @@ public sealed class ResourceLoader
                 return false;
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!header[..8].SequenceEqual(signature))
+        if (!header[..8].SequenceEqual(signature) || !header[12..16].SequenceEqual("IHDR"u8))
         {
             return false;
         }

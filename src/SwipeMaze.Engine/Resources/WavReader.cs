@@ -3,7 +3,7 @@ using SwipeMaze.Engine.Audio;
 
 namespace SwipeMaze.Engine.Resources;
 
-/// <summary>Reads RIFF WAVE files with 16-bit integer or 32-bit float PCM.</summary>
+/// <summary>Reads RIFF WAVE files with 8-, 16- or 24-bit integer or 32-bit float PCM; anything else is invalid data.</summary>
 public static class WavReader
 {
     public static AudioClip Read(string name, ReadOnlySpan<byte> data)
@@ -35,7 +35,7 @@ public static class WavReader
             }
             else if (id.SequenceEqual("data"u8))
             {
-                if (channels < 1 || sampleRate < 1)
+                if (channels < 1 || channels > 8 || sampleRate < 1)
                 {
                     throw new InvalidDataException("data before a valid fmt chunk");
                 }
@@ -46,8 +46,36 @@ public static class WavReader
         throw new InvalidDataException("no data chunk");
     }
 
+    private const int ExtensibleFormat = 0xFFFE;
+
     private static float[] Decode(ReadOnlySpan<byte> pcm, int format, int bits, int channels)
     {
+        if (format == ExtensibleFormat)
+        {
+            // The sub-format is not read; the bit depth tells integer (up to 24) from float (32).
+            format = bits == 32 ? 3 : 1;
+        }
+        if (format == 1 && bits == 8)
+        {
+            int n = pcm.Length / channels * channels;
+            var samples = new float[n];
+            for (int i = 0; i < n; i++)
+            {
+                samples[i] = (pcm[i] - 128) / 128f;
+            }
+            return samples;
+        }
+        if (format == 1 && bits == 24)
+        {
+            int n = pcm.Length / 3 / channels * channels;
+            var samples = new float[n];
+            for (int i = 0; i < n; i++)
+            {
+                int v = pcm[i * 3] | (pcm[i * 3 + 1] << 8) | ((sbyte)pcm[i * 3 + 2] << 16);
+                samples[i] = v / 8388608f;
+            }
+            return samples;
+        }
         if (format == 1 && bits == 16)
         {
             int n = pcm.Length / 2 / channels * channels;

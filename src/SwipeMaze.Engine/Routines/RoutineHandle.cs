@@ -21,6 +21,9 @@ public sealed class RoutineHandle
 
     internal bool Running { get; set; }
 
+    /// <summary>The frame in which the routine last ran a step; it runs at most one step per frame.</summary>
+    internal long LastStepFrame { get; set; } = -1;
+
     /// <summary>True once the routine has finished or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

@@ -72,7 +72,8 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             RoutineHandle? r = routines[i];
-            if (r == null || r.IsDone || r.Running)
+            // A routine started during this frame has already run its first step; its wait begins next frame.
+            if (r == null || r.IsDone || r.Running || r.LastStepFrame == engine.Time.FrameCount)
             {
                 continue;
             }
@@ -97,6 +98,7 @@ public sealed class RoutineScheduler
     {
         bool more;
         r.Running = true;
+        r.LastStepFrame = engine.Time.FrameCount;
         try
         {
             more = r.Body.MoveNext();

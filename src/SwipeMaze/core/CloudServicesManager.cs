@@ -1,0 +1,141 @@
+using System.Collections;
+using System.Text.Json;
+using SwipeMaze.Engine.Application;
+using SwipeMaze.Engine.Logging;
+
+namespace SwipeMaze.Core;
+
+/// <summary>
+/// Starts the remote configuration and analytics services: checks their dependencies, registers the
+/// built-in tables, fetches the delivered ones and raises <see cref="ServicesInitialized"/> when the
+/// fetch is over, whatever its outcome. Delivered values are checked per key when they are activated;
+/// a key whose value does not fit keeps its built-in default.
+/// </summary>
+public sealed class CloudServicesManager
+{
+    /// <summary>Set once, from a worker thread, when the configuration fetch has completed.</summary>
+    public volatile bool ServicesInitialized;
+
+    // Extra time past the client's own timeout before the wait gives up on a client that never completes.
+    private static readonly TimeSpan FetchGrace = TimeSpan.FromSeconds(1);
+
+    private readonly AppEnvironment app;
+    private readonly GameSettings settings;
+    private readonly string? configUrl;
+    private readonly IRemoteConfigClient remoteConfig;
+    private readonly HashSet<string> rejectedKeys = new(StringComparer.Ordinal);
+    private volatile bool dependenciesUnavailable;
+    private bool activated;
+
+    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient? remoteConfig = null)
+    {
+        this.app = app;
+        this.settings = settings;
+        configUrl = HttpRemoteConfigClient.ResolveUrl(settings);
+        this.remoteConfig = remoteConfig ?? new HttpRemoteConfigClient(configUrl, settings.RemoteConfigTimeout);
+    }
+
+    /// <summary>The start-up routine: starts the services, waits for readiness, then activates the fetched values.</summary>
+    public IEnumerator Init()
+    {
+        InitializeServicesAndStart();
+        while (!ServicesInitialized)
+        {
+            if (dependenciesUnavailable)
+            {
+                app.RequestQuit();
+                yield break;
+            }
+            yield return null;
+        }
+        ActivateFetchedValues();
+    }
+
+    /// <summary>Makes the fetched values current, once; keys whose delivered value does not fit are rejected.</summary>
+    public void ActivateFetchedValues()
+    {
+        if (activated)
+        {
+            return;
+        }
+        activated = true;
+        if (!remoteConfig.ActivateFetched())
+        {
+            return;
+        }
+        foreach (string key in ConfigKeys.RegistrationOrder)
+        {
+            if (remoteConfig.GetSource(key) != ConfigValueSource.Remote)
+            {
+                continue;
+            }
+            string? problem = ConfigReader.Check(key, remoteConfig.GetString(key));
+            if (problem != null)
+            {
+                rejectedKeys.Add(key);
+                Log.Warning($"Delivered configuration '{key}' rejected ({problem}); keeping its built-in default.");
+            }
+        }
+    }
+
+    /// <summary>The current value of a key read into a T.</summary>
+    public T GetRemoteConfig<T>(string key)
+    {
+        string text = rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
+        try
+        {
+            return ConfigReader.Read<T>(text);
+        }
+        catch (JsonException e)
+        {
+            string? fallback = DefaultTables.Get(key);
+            if (fallback == null)
+            {
+                throw new KeyNotFoundException($"Configuration '{key}' is unknown.", e);
+            }
+            Log.Error($"Configuration '{key}' does not read as {typeof(T).Name} ({e.Message}); using its built-in default.");
+            rejectedKeys.Add(key);
+            return ConfigReader.Read<T>(fallback);
+        }
+    }
+
+    /// <summary>Where a key's table comes from, for the start-up log.</summary>
+    public string DescribeSource(string key)
+    {
+        if (rejectedKeys.Contains(key))
+        {
+            return "built-in default (delivered value rejected)";
+        }
+        return remoteConfig.GetSource(key) == ConfigValueSource.Remote ? "service" : "built-in default";
+    }
+
+    private void InitializeServicesAndStart()
+    {
+        ServiceDependencies.CheckAndFixDependenciesAsync(app.PersistentDataPath, configUrl, settings.AnalyticsEndpoint)
+            .ContinueWith(task =>
+            {
+                DependencyStatus status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableCheckFailed;
+                if (status == DependencyStatus.Available)
+                {
+                    InitializeServiceComponents();
+                    return;
+                }
+                Log.Error($"Could not resolve all cloud services dependencies: {status}");
+                dependenciesUnavailable = true;
+            }, TaskScheduler.Default);
+    }
+
+    private void InitializeServiceComponents()
+    {
+        Analytics.StartIfNone(app.PersistentDataPath, settings.AnalyticsEndpoint);
+        Task fetch = InitializeRemoteConfig();
+        Task bounded = Task.WhenAny(fetch, Task.Delay(settings.RemoteConfigTimeout + FetchGrace));
+        bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default);
+    }
+
+    private Task InitializeRemoteConfig()
+    {
+        remoteConfig.SetDefaults(DefaultTables.All);
+        return remoteConfig.FetchAsync(TimeSpan.Zero);
+    }
+}

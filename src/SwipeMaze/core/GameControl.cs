@@ -1,0 +1,399 @@
+using System.Collections;
+using System.Globalization;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Engine.Objects;
+
+namespace SwipeMaze.Core;
+
+/// <summary>
+/// The one long-lived controller: current world and level, coins, rewards, power-up stocks and the
+/// configuration tables. Survives scene loads; a second one destroys itself and takes no part.
+/// </summary>
+public sealed class GameControl : Component
+{
+    public const int TargetFrameRate = 45;
+    public const string CoinsReward = "coins";
+
+    private CloudServicesManager? cloudServicesManager;
+    private PlayerData playerData = new();
+    private Dictionary<string, MazeData>? difficultyConfig;
+    private Dictionary<string, WorldLevelData>? worldLevelConfig;
+    private List<PowerUpConfig>? zoomOutConfig;
+    private List<PowerUpConfig>? bombConfig;
+    private List<PowerUpConfig>? exitPathConfig;
+    private GameOverData? gameOverData;
+    private PowerUpData zoomOutData;
+    private PowerUpData bombData;
+    private PowerUpData exitPathData;
+    private bool isDuplicate;
+    private bool handlersAdded;
+    private bool gameLoaded;
+
+    public int World;
+    public int Level;
+
+    /// <summary>Shown while the services start; set in the scene.</summary>
+    public GameObject? LoadingImage;
+
+    public GameControl()
+    {
+        zoomOutData = playerData.ZoomOut!;
+        bombData = playerData.Bomb!;
+        exitPathData = playerData.ExitPath!;
+    }
+
+    public static GameControl? Instance { get; private set; }
+
+    /// <summary>Raised on every level end the controller sees: true for a win, false for a defeat.</summary>
+    public static event Action<bool>? LevelEnded;
+
+    public int Coins { get; private set; }
+
+    public Dictionary<string, int> Rewards { get; private set; } = new(StringComparer.Ordinal) { [CoinsReward] = 0 };
+
+    /// <summary>Wins and defeats seen since the controller started.</summary>
+    public int LevelEndCount { get; private set; }
+
+    /// <summary>True once the configuration tables have been read from the services.</summary>
+    public bool IsGameDataReady { get; private set; }
+
+    private Dictionary<string, MazeData> DifficultyTable =>
+        difficultyConfig ??= ConfigReader.Read<Dictionary<string, MazeData>>(DefaultTables.Difficulty);
+
+    private Dictionary<string, WorldLevelData> WorldTable =>
+        worldLevelConfig ??= ConfigReader.Read<Dictionary<string, WorldLevelData>>(DefaultTables.WorldLevelConfig);
+
+    public PowerUpData? GetPowerUpDataByType(PowerUpType type) => type switch
+    {
+        PowerUpType.ZoomOut => zoomOutData,
+        PowerUpType.Bomb => bombData,
+        PowerUpType.ExitPath => exitPathData,
+        _ => null,
+    };
+
+    public string? GetPowerUpNameByType(PowerUpType type) => type switch
+    {
+        PowerUpType.ZoomOut => ConfigKeys.ZoomOut,
+        PowerUpType.Bomb => ConfigKeys.Bomb,
+        PowerUpType.ExitPath => ConfigKeys.ExitPath,
+        _ => null,
+    };
+
+    public PowerUpConfig? GetPowerUpConfigByType(PowerUpType type)
+    {
+        List<PowerUpConfig>? rows = type switch
+        {
+            PowerUpType.ZoomOut => zoomOutConfig ??= ConfigReader.Read<List<PowerUpConfig>>(DefaultTables.ZoomOut),
+            PowerUpType.Bomb => bombConfig ??= ConfigReader.Read<List<PowerUpConfig>>(DefaultTables.Bomb),
+            PowerUpType.ExitPath => exitPathConfig ??= ConfigReader.Read<List<PowerUpConfig>>(DefaultTables.ExitPath),
+            _ => null,
+        };
+        PowerUpData? data = GetPowerUpDataByType(type);
+        if (rows == null || data == null || rows.Count == 0)
+        {
+            return null;
+        }
+        if (data.level >= rows.Count)
+        {
+            Log.Error($"Upgrade level {data.level} of {GetPowerUpNameByType(type)} has no row; using the last of {rows.Count}.");
+            return rows[^1];
+        }
+        return rows[data.level];
+    }
+
+    public string? GetLevelTileResource() => CurrentWorld()?.LevelTileResource;
+
+    public string? GetLandscapeTileResource() => CurrentWorld()?.LandscapeTileResource;
+
+    public string? GetTitleWorld() => CurrentWorld()?.Title;
+
+    public GameOverData GetGameOverData() =>
+        gameOverData ??= ConfigReader.Read<GameOverData>(DefaultTables.GameOver);
+
+    /// <summary>The difficulty code of the current level, or null when the current world has no such level.</summary>
+    public string? GetLevelDifficulty()
+    {
+        if (!WorldTable.TryGetValue(Key(World), out WorldLevelData? world) || world.Level == null)
+        {
+            return null;
+        }
+        return world.Level.TryGetValue(Key(Level), out string? code) ? code : null;
+    }
+
+    public string GetWorldLevelAsString() =>
+        (World + 1).ToString(CultureInfo.InvariantCulture) + " - " + (Level + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The difficulty of the current level. Past the last level of a world it moves to the next world;
+    /// past the last world it plays the last world again from its first level.
+    /// </summary>
+    public MazeData GetMazeData()
+    {
+        string? code = GetLevelDifficulty();
+        if (code == null)
+        {
+            int requested = World + 1;
+            World = requested;
+            Level = 0;
+            if (!WorldTable.ContainsKey(Key(World)))
+            {
+                World = LastWorldAtOrBelow(requested);
+                Log.Info($"There is no world {requested + 1}; playing world {World + 1} again from its first level.");
+            }
+            code = GetLevelDifficulty();
+        }
+        Dictionary<string, MazeData> table = DifficultyTable;
+        if (code != null && table.TryGetValue(code, out MazeData? data))
+        {
+            return data;
+        }
+        if (code != null && ConfigReader.Read<Dictionary<string, MazeData>>(DefaultTables.Difficulty).TryGetValue(code, out data))
+        {
+            Log.Error($"Difficulty '{code}' of level {GetWorldLevelAsString()} is not in the difficulty table; using its built-in default.");
+            return data;
+        }
+        MazeData first = table.Values.First();
+        Log.Error($"Difficulty '{code}' of level {GetWorldLevelAsString()} is unknown; using the first difficulty of the table.");
+        return first;
+    }
+
+    public void LoadGame()
+    {
+        PlayerData saved = SaveLoadManager.LoadGame(Engine.App.PersistentDataPath);
+        if (saved.Coins > 0)
+        {
+            playerData.Coins = saved.Coins;
+        }
+        if (saved.ZoomOut != null)
+        {
+            playerData.ZoomOut = saved.ZoomOut;
+        }
+        if (saved.Bomb != null)
+        {
+            playerData.Bomb = saved.Bomb;
+        }
+        if (saved.ExitPath != null)
+        {
+            playerData.ExitPath = saved.ExitPath;
+        }
+        playerData.World = saved.World;
+        playerData.Level = saved.Level;
+
+        World = playerData.World;
+        Level = playerData.Level;
+        Coins = playerData.Coins;
+        zoomOutData = playerData.ZoomOut!;
+        bombData = playerData.Bomb!;
+        exitPathData = playerData.ExitPath!;
+    }
+
+    public void SaveGame()
+    {
+        playerData.World = World;
+        playerData.Level = Level;
+        playerData.Coins = Coins;
+        playerData.ZoomOut = zoomOutData;
+        playerData.Bomb = bombData;
+        playerData.ExitPath = exitPathData;
+        SaveLoadManager.SaveGame(playerData, Engine.App.PersistentDataPath);
+    }
+
+    public void OnAddCoins(Dictionary<string, object>? message)
+    {
+        int amount = (int)message![EventNames.KeyAmount];
+        if (amount > 0)
+        {
+            Analytics.LogEarnVirtualCurrency(amount, GetLevelDifficulty());
+        }
+        else if (amount < 0)
+        {
+            string itemName = (string)message[EventNames.KeyItemName];
+            Analytics.LogSpendVirtualCurrency(itemName, -(long)amount, GetLevelDifficulty());
+        }
+        // A huge delivered bonus must not wrap the balance round.
+        Coins = (int)Math.Clamp((long)Coins + amount, int.MinValue, int.MaxValue);
+        EventManager.TriggerEvent(EventNames.UpdateCoins, new Dictionary<string, object> { [EventNames.KeyTotal] = Coins });
+    }
+
+    public void OnGameWin(Dictionary<string, object>? message)
+    {
+        EventLevelEnd(1);
+        Level++;
+    }
+
+    public void OnGameOver(Dictionary<string, object>? message)
+    {
+        EventLevelEnd(0);
+    }
+
+    public void OnAddPowerUpAmount(Dictionary<string, object>? message)
+    {
+        var type = (PowerUpType)message![EventNames.KeyType];
+        int amount = (int)message[EventNames.KeyAmount];
+        PowerUpData? data = GetPowerUpDataByType(type);
+        if (data == null)
+        {
+            Log.Error($"No power-up of type {type}.");
+            return;
+        }
+        data.amount = (int)Math.Clamp((long)data.amount + amount, 0, int.MaxValue);
+    }
+
+    public void OnAddReward(Dictionary<string, object>? message)
+    {
+        var name = (string)message![EventNames.KeyName];
+        Rewards[name] = (int)message[EventNames.KeyAmount];
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && !Instance.Engine.IsShutDown)
+        {
+            isDuplicate = true;
+            Engine.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        Engine.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnActivated()
+    {
+        if (isDuplicate)
+        {
+            return;
+        }
+        // Added once and never removed: the controller listens for the whole run.
+        if (!handlersAdded)
+        {
+            handlersAdded = true;
+            EventManager.StartListening(EventNames.AddCoins, OnAddCoins);
+            EventManager.StartListening(EventNames.GameWin, OnGameWin);
+            EventManager.StartListening(EventNames.GameOver, OnGameOver);
+            EventManager.StartListening(EventNames.AddPowerUpAmount, OnAddPowerUpAmount);
+            EventManager.StartListening(EventNames.AddReward, OnAddReward);
+        }
+        if (!gameLoaded)
+        {
+            gameLoaded = true;
+            LoadGame();
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (isDuplicate)
+        {
+            return;
+        }
+        StartRoutine(StartUp());
+    }
+
+    protected override void OnApplicationPaused(bool paused)
+    {
+        if (!isDuplicate)
+        {
+            SaveGame();
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (isDuplicate)
+        {
+            return;
+        }
+        SaveGame();
+        Analytics.Flush(TimeSpan.FromSeconds(1));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+            // The controller owns the services for the run: stop the analytics worker with it.
+            Analytics.Shutdown(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    private IEnumerator StartUp()
+    {
+        SetLoadingImage(true);
+        Engine.Time.TargetFrameRate = TargetFrameRate;
+        cloudServicesManager = new CloudServicesManager(Engine.App, GameSettings.Current);
+        StartRoutine(cloudServicesManager.Init());
+        while (!cloudServicesManager.ServicesInitialized)
+        {
+            yield return null;
+        }
+        // Activating here too makes a fetch take effect in this run, whichever routine resumes first.
+        cloudServicesManager.ActivateFetchedValues();
+        SetupGameData();
+        SetLoadingImage(false);
+    }
+
+    private void SetupGameData()
+    {
+        CloudServicesManager services = cloudServicesManager!;
+        difficultyConfig = services.GetRemoteConfig<Dictionary<string, MazeData>>(ConfigKeys.Difficulty);
+        worldLevelConfig = services.GetRemoteConfig<Dictionary<string, WorldLevelData>>(ConfigKeys.WorldLevelConfig);
+        zoomOutConfig = services.GetRemoteConfig<List<PowerUpConfig>>(ConfigKeys.ZoomOut);
+        bombConfig = services.GetRemoteConfig<List<PowerUpConfig>>(ConfigKeys.Bomb);
+        exitPathConfig = services.GetRemoteConfig<List<PowerUpConfig>>(ConfigKeys.ExitPath);
+        gameOverData = services.GetRemoteConfig<GameOverData>(ConfigKeys.GameOver);
+        foreach (string key in ConfigKeys.RegistrationOrder)
+        {
+            Log.Info($"Configuration '{key}': {services.DescribeSource(key)}.");
+        }
+        IsGameDataReady = true;
+    }
+
+    /// <summary>Replaces tables as if the service had delivered them; for tests.</summary>
+    internal void UseTables(Dictionary<string, WorldLevelData>? worlds, Dictionary<string, MazeData>? difficulties)
+    {
+        worldLevelConfig = worlds ?? worldLevelConfig;
+        difficultyConfig = difficulties ?? difficultyConfig;
+    }
+
+    private void EventLevelEnd(int success)
+    {
+        Analytics.LogLevelEnd(GetWorldLevelAsString(), success == 1, GetLevelDifficulty());
+        LevelEndCount++;
+        LevelEnded?.Invoke(success == 1);
+    }
+
+    private WorldLevelData? CurrentWorld()
+    {
+        if (WorldTable.TryGetValue(Key(World), out WorldLevelData? world))
+        {
+            return world;
+        }
+        return WorldTable.TryGetValue(Key(LastWorldAtOrBelow(World)), out world) ? world : null;
+    }
+
+    /// <summary>The highest world index of the table not above <paramref name="world"/>, else 0.</summary>
+    private int LastWorldAtOrBelow(int world)
+    {
+        int best = -1;
+        foreach (string key in WorldTable.Keys)
+        {
+            if (int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+                && key == Key(index) && index <= world && index > best)
+            {
+                best = index;
+            }
+        }
+        return Math.Max(best, 0);
+    }
+
+    private void SetLoadingImage(bool shown)
+    {
+        if (LoadingImage != null && !LoadingImage.IsDestroyed)
+        {
+            LoadingImage.SetActive(shown);
+        }
+    }
+
+    private static string Key(int index) => index.ToString(CultureInfo.InvariantCulture);
+}

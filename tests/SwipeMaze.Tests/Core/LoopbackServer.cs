@@ -1,0 +1,91 @@
+using System.Net.Sockets;
+using System.Net;
+using System.Text;
+
+namespace SwipeMaze.Tests.Core;
+
+/// <summary>An HTTP server on 127.0.0.1 and a free port, answering every request with a test's handler.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Func<HttpListenerContext, string, Task> handler;
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task loop;
+
+    public LoopbackServer(Func<HttpListenerContext, string, Task> handler)
+    {
+        this.handler = handler;
+        int port = FreePort();
+        Url = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(Url);
+        listener.Start();
+        loop = Task.Run(ServeAsync);
+    }
+
+    public string Url { get; }
+
+    public CancellationToken Stopping => stop.Token;
+
+    public static async Task Reply(HttpListenerContext context, int status, string body)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Close();
+        try
+        {
+            loop.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    string body;
+                    using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+                    {
+                        body = await reader.ReadToEndAsync();
+                    }
+                    await handler(context, body);
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException or OperationCanceledException)
+                {
+                }
+            });
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

@@ -1,0 +1,71 @@
+using Microsoft.Extensions.Logging;
+using SwipeMaze.Engine.Application;
+using SwipeMaze.Engine.Logging;
+
+namespace SwipeMaze.Tests.Engine.Logging;
+
+public sealed class LogSinkTests
+{
+    [Fact]
+    public void DefaultSinksWriteEveryLevelToTheLogFileInTheDataDirectory()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "swipemaze-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (ILoggerFactory factory = Log.CreateDefaultFactory(data, console: false))
+            {
+                Log.Configure(factory);
+                Log.Info("level started");
+                Log.Warning("sound not found");
+                Log.Error("tile set too small");
+                Log.Reset();
+            }
+
+            string[] lines = File.ReadAllLines(Path.Combine(data, FileLoggerProvider.DefaultFileName));
+            Assert.Equal(3, lines.Length);
+            Assert.EndsWith("[INFO] level started", lines[0]);
+            Assert.EndsWith("[WARN] sound not found", lines[1]);
+            Assert.EndsWith("[ERROR] tile set too small", lines[2]);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void UnwritableLogFileIsSkippedWithoutFailing()
+    {
+        string blocker = Path.GetTempFileName();
+        try
+        {
+            // A file where the data directory should be: the log folder cannot be created.
+            using var provider = new FileLoggerProvider(Path.Combine(blocker, "sub", "x.log"));
+            provider.CreateLogger("t").LogError("lost");
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/given")]
+    [InlineData(null, "/xdg", "/xdg/SwipeMaze")]
+    [InlineData(null, "relative/ignored", null)]
+    public void DataDirectoryComesFromTheOptionThenXdgThenTheLocalDataFolder(string? option, string xdg, string? expected)
+    {
+        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        try
+        {
+            string path = new AppEnvironment(option).PersistentDataPath;
+            string local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SwipeMaze");
+            Assert.Equal(expected ?? local, path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+}
