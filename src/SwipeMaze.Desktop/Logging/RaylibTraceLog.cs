@@ -8,11 +8,13 @@ namespace SwipeMaze.Desktop.Logging;
 /// <summary>Routes Raylib's trace log into ours. With the callback installed Raylib no longer exits on fatal errors.</summary>
 public static class RaylibTraceLog
 {
+    public const string Category = "Raylib";
+
     private static ILogger? logger;
 
     public static unsafe void Install(ILoggerFactory factory)
     {
-        logger = factory.CreateLogger(DesktopLogSink.RaylibCategory);
+        logger = factory.CreateLogger(Category);
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnTraceLog);
     }
@@ -31,7 +33,7 @@ public static class RaylibTraceLog
                 TraceLogLevel.Info => LogLevel.Information,
                 _ => LogLevel.Debug,
             };
-            logger?.Log(mapped, "{Message}", message);
+            logger?.Log(mapped, "raylib: {Message}", message);
         }
         catch (Exception)
         {

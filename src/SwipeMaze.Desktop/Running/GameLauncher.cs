@@ -14,8 +14,12 @@ public static class GameLauncher
     public static int Run(DesktopOptions options)
     {
         string dataDirectory = options.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
-        using var sink = new DesktopLogSink(dataDirectory);
-        using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder.AddProvider(sink).SetMinimumLevel(LogLevel.Information));
+        using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
+            .SetMinimumLevel(LogLevel.Information)
+            .AddProvider(new ConsoleLoggerProvider())
+            .AddProvider(new FileLoggerProvider(Path.Combine(dataDirectory, FileLoggerProvider.DefaultFileName)))
+            // Raylib's information lines go to the file only.
+            .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.Category, LogLevel.Warning));
         Log.Configure(loggerFactory);
         var settings = new GameSettings
         {
