@@ -26,9 +26,9 @@ public sealed class GameSessionTests : IDisposable
         var settings = new GameSettings { DataDirectory = dataDirectory };
         GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 }, settings);
 
-        settings.ReportLevelEnd();
+        session.OnLevelEnded(true);
         Assert.False(session.ShouldStop);
-        settings.ReportLevelEnd();
+        session.OnLevelEnded(false);
         Assert.True(session.ShouldStop);
     }
 
