@@ -1,1 +1,9 @@
-Console.WriteLine("SwipeMaze: the window comes later.");
+using SwipeMaze.Desktop;
+using SwipeMaze.Desktop.Running;
+
+OptionsParseResult parsed = OptionsParser.Parse(args, Console.Out, Console.Error);
+if (parsed.ExitCode is int exitCode)
+{
+    return exitCode;
+}
+return GameLauncher.Run(parsed.Options!);

@@ -1,0 +1,36 @@
+namespace SwipeMaze.Desktop;
+
+/// <summary>What the program was asked to do on its command line.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 900;
+
+    public string? DataDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Quit after this many level ends reported by the game.</summary>
+    public int? Levels { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public bool Mute { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    public string? RemoteConfigUrl { get; init; }
+
+    public string? AnalyticsEndpoint { get; init; }
+
+    public string? FrameStatsFile { get; init; }
+}

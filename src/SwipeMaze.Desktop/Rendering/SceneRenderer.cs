@@ -1,0 +1,272 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.UI;
+using EngineCamera = SwipeMaze.Engine.Rendering.Camera;
+using EngineColor = SwipeMaze.Engine.Rendering.Color;
+using EngineImage = SwipeMaze.Engine.UI.Image;
+using EngineSprite = SwipeMaze.Engine.Rendering.Sprite;
+using RayColor = Raylib_cs.Color;
+using SpriteRenderer = SwipeMaze.Engine.Rendering.SpriteRenderer;
+
+namespace SwipeMaze.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame: the sprites the main camera sees, sorted by layer, then the interface canvases on top.
+/// Buffers are kept between frames so drawing allocates nothing once they have grown.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const float PressedShade = 0.8f;
+
+    private readonly EngineHost engine;
+    private readonly TextureCache textures;
+    private readonly string? fontPath;
+    private readonly List<SpriteRenderer> renderers = new(1024);
+    private readonly List<UiElement> elements = new(256);
+    private DrawItem[] items = new DrawItem[1024];
+    private byte[] utf8 = new byte[256];
+    private Font font;
+    private int fontSize;
+
+    public SceneRenderer(EngineHost engine, string? fontPath)
+    {
+        this.engine = engine;
+        this.fontPath = fontPath;
+        textures = new TextureCache(engine.Resources.AssetRoot);
+        LoadFont(FontLoader.BaseSize);
+    }
+
+    /// <summary>Sprites drawn in the last frame, after culling.</summary>
+    public int LastSpriteCount { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        Raylib.ClearBackground(RayColor.Black);
+        EngineCamera? camera = engine.Rendering.MainCamera;
+        if (camera != null)
+        {
+            DrawWorld(camera, width, height);
+        }
+        else
+        {
+            LastSpriteCount = 0;
+        }
+        DrawInterface(width, height);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        UnloadFont();
+    }
+
+    private void DrawWorld(EngineCamera camera, int width, int height)
+    {
+        Vector3 cameraPosition = camera.Transform.Position;
+        ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
+            camera.Left, camera.Right, camera.Bottom, camera.Top);
+        Raylib.DrawRectangleRec(new Rectangle(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight),
+            ToRaylib(camera.Background));
+
+        engine.Rendering.Collect(renderers);
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            SpriteRenderer r = renderers[i];
+            EngineSprite? sprite = r.Sprite;
+            if (sprite == null || r.Color.A <= 0)
+            {
+                continue;
+            }
+            Vector3 position3 = r.Transform.Position;
+            Vector3 scale3 = r.Transform.LossyScale;
+            Vector2 position = new(position3.X, position3.Y);
+            Vector2 scale = new(scale3.X, scale3.Y);
+            if (!view.IsVisible(position, SpritePlacement.BoundingRadius(sprite.Size, sprite.Pivot, scale)))
+            {
+                continue;
+            }
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+            }
+            items[count++] = new DrawItem
+            {
+                Renderer = r,
+                Layer = r.DrawLayer,
+                ObjectId = r.GameObject.Id,
+                Order = i,
+                Placement = SpritePlacement.Compute(view, position, r.Transform.Rotation, scale, sprite.Size, sprite.Pivot, r.FlipX),
+            };
+        }
+        Array.Sort(items, 0, count, DrawItemComparer.Instance);
+
+        Raylib.BeginScissorMode((int)view.ViewportX, (int)view.ViewportY, (int)MathF.Ceiling(view.ViewportWidth), (int)MathF.Ceiling(view.ViewportHeight));
+        for (int i = 0; i < count; i++)
+        {
+            ref DrawItem item = ref items[i];
+            EngineSprite sprite = item.Renderer.Sprite!;
+            if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
+            {
+                continue;
+            }
+            SpritePlacement p = item.Placement;
+            var source = new Rectangle(sprite.Source.X, sprite.Source.Y,
+                p.MirrorX ? -sprite.Source.Width : sprite.Source.Width,
+                p.MirrorY ? -sprite.Source.Height : sprite.Source.Height);
+            var dest = new Rectangle(p.PivotScreen.X, p.PivotScreen.Y, p.Size.X, p.Size.Y);
+            Raylib.DrawTexturePro(texture, source, dest, p.Origin, p.RotationDegrees, ToRaylib(item.Renderer.Color));
+        }
+        Raylib.EndScissorMode();
+        // Drop the references so destroyed objects are not kept alive by the buffer.
+        Array.Clear(items, 0, count);
+        renderers.Clear();
+        LastSpriteCount = count;
+    }
+
+    private void DrawInterface(int width, int height)
+    {
+        // The same letterbox the engine's pointer hit tests use.
+        CanvasTransform map = CanvasTransform.Create(width, height, Canvas.DefaultWidth, Canvas.DefaultHeight);
+        EnsureFontFor(map.Scale);
+        engine.Ui.CollectElements(elements);
+        for (int i = 0; i < elements.Count; i++)
+        {
+            UiElement element = elements[i];
+            if (element is EngineImage image)
+            {
+                DrawImage(image, map);
+            }
+            else if (element is Text text)
+            {
+                DrawText(text, map);
+            }
+        }
+        elements.Clear();
+    }
+
+    private void DrawImage(EngineImage image, in CanvasTransform map)
+    {
+        (float x, float y, float w, float h) = map.ToScreen(image.CanvasRect);
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        EngineColor color = image.Color;
+        Button? button = image.GameObject.GetComponent<Button>();
+        if (button != null && button.IsPressed)
+        {
+            color = new EngineColor(color.R * PressedShade, color.G * PressedShade, color.B * PressedShade, color.A);
+        }
+        if (color.A <= 0)
+        {
+            return;
+        }
+        EngineSprite? sprite = image.Sprite;
+        if (sprite == null)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), ToRaylib(color));
+            return;
+        }
+        if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
+        {
+            return;
+        }
+        if (image.PreserveAspect && sprite.Source.Width > 0 && sprite.Source.Height > 0)
+        {
+            float fit = MathF.Min(w / sprite.Source.Width, h / sprite.Source.Height);
+            float fw = sprite.Source.Width * fit;
+            float fh = sprite.Source.Height * fit;
+            x += (w - fw) / 2;
+            y += (h - fh) / 2;
+            w = fw;
+            h = fh;
+        }
+        var source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRaylib(color));
+    }
+
+    private unsafe void DrawText(Text text, in CanvasTransform map)
+    {
+        string value = text.Value;
+        if (value.Length == 0 || text.Color.A <= 0)
+        {
+            return;
+        }
+        (float x, float y, float w, float h) = map.ToScreen(text.CanvasRect);
+        float size = text.FontSize * map.Scale * text.Transform.LossyScale.Y;
+        if (size < 1)
+        {
+            return;
+        }
+        float spacing = size / 32f;
+        int lines = 1;
+        foreach (char ch in value)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+        float top = y + (h - lines * size) / 2;
+        RayColor tint = ToRaylib(text.Color);
+        ReadOnlySpan<char> rest = value.AsSpan();
+        for (int line = 0; line < lines; line++)
+        {
+            int end = rest.IndexOf('\n');
+            ReadOnlySpan<char> part = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? ReadOnlySpan<char>.Empty : rest[(end + 1)..];
+            int needed = Encoding.UTF8.GetMaxByteCount(part.Length) + 1;
+            if (utf8.Length < needed)
+            {
+                utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+            }
+            int written = Encoding.UTF8.GetBytes(part, utf8);
+            utf8[written] = 0;
+            fixed (byte* bytes = utf8)
+            {
+                sbyte* s = (sbyte*)bytes;
+                float lineWidth = Raylib.MeasureTextEx(font, s, size, spacing).X;
+                float left = text.Alignment switch
+                {
+                    TextAlignment.Left => x,
+                    TextAlignment.Right => x + w - lineWidth,
+                    _ => x + (w - lineWidth) / 2,
+                };
+                Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(left), MathF.Round(top + line * size)), size, spacing, tint);
+            }
+        }
+    }
+
+    /// <summary>Rasterises the font again when the window has grown so much that text would be magnified.</summary>
+    private void EnsureFontFor(float canvasScale)
+    {
+        int wanted = Math.Clamp((int)MathF.Ceiling(FontLoader.BaseSize * canvasScale / 32f) * 32, FontLoader.BaseSize, 256);
+        if (wanted != fontSize)
+        {
+            UnloadFont();
+            LoadFont(wanted);
+        }
+    }
+
+    private void LoadFont(int size)
+    {
+        font = FontLoader.Load(fontPath, size);
+        fontSize = size;
+    }
+
+    private void UnloadFont()
+    {
+        if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.UnloadFont(font);
+        }
+        font = default;
+    }
+
+    private static RayColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

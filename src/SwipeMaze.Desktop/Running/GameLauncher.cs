@@ -1,0 +1,47 @@
+using Microsoft.Extensions.Logging;
+using SwipeMaze.Core;
+using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Engine.Application;
+using SwipeMaze.Engine.Logging;
+
+namespace SwipeMaze.Desktop.Running;
+
+/// <summary>Sets up the log and the game's settings, then runs in a window or headless. Exit code 1 on a crash.</summary>
+public static class GameLauncher
+{
+    public const int CrashExitCode = 1;
+
+    public static int Run(DesktopOptions options)
+    {
+        string dataDirectory = options.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
+        using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
+            .SetMinimumLevel(LogLevel.Information)
+            .AddProvider(new ConsoleLoggerProvider())
+            .AddProvider(new FileLoggerProvider(Path.Combine(dataDirectory, FileLoggerProvider.DefaultFileName)))
+            // Raylib's information lines go to the file only.
+            .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.Category, LogLevel.Warning));
+        Log.Configure(loggerFactory);
+        var settings = new GameSettings
+        {
+            Seed = options.Seed,
+            RemoteConfigUrl = options.RemoteConfigUrl,
+            AnalyticsEndpoint = options.AnalyticsEndpoint,
+            DataDirectory = dataDirectory,
+            Autoplay = options.Autoplay,
+            Headless = options.Headless,
+        };
+        GameSettings.Current = settings;
+        try
+        {
+            Log.Info($"SwipeMaze starting ({(options.Headless ? "headless" : $"window {options.WindowWidth}x{options.WindowHeight}")}, data in {dataDirectory}).");
+            return options.Headless
+                ? HeadlessRunner.Run(options, settings, loggerFactory)
+                : WindowRunner.Run(options, settings, loggerFactory);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SwipeMaze crashed: {e}");
+            return CrashExitCode;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using SwipeMaze.Core;
+using SwipeMaze.Desktop.Input;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Scenes;
+
+namespace SwipeMaze.Desktop.Running;
+
+/// <summary>
+/// The engine with the game's scenes loaded, the autoplayer plugged in when asked, and the end
+/// conditions of a run (frame and level limits, the game's quit). Shared by the window and headless runs.
+/// </summary>
+public sealed class GameSession
+{
+    private readonly DesktopOptions options;
+    private int levelsEnded;
+
+    public GameSession(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory, IInputSource playerInput)
+    {
+        this.options = options;
+        Engine = new EngineHost(new EngineOptions
+        {
+            DataDirectory = settings.DataDirectory,
+            Input = playerInput,
+            LoggerFactory = loggerFactory,
+        });
+        Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;
+        GameControl.LevelEnded += OnLevelEnded;
+        SceneCatalog.Register(Engine);
+        if (settings.Autoplay)
+        {
+            IInputSource? bot = SceneCatalog.CreateAutoplayInput(Engine);
+            if (bot == null)
+            {
+                Log.Warning("--autoplay: this build of the game has no autoplayer; the player's input is used alone.");
+            }
+            else
+            {
+                Engine.Input.Source = new CombinedInput(playerInput, bot);
+                Log.Info("Autoplay: the bot's keys are merged with the keyboard.");
+            }
+        }
+        Engine.LoadSceneNow(SceneCatalog.StartScene);
+    }
+
+    public EngineHost Engine { get; }
+
+    public FrameStatistics? Stats { get; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>Whether the run is over before the next frame: the game quit, or a limit was reached.</summary>
+    public bool ShouldStop =>
+        Engine.App.QuitRequested ||
+        (options.Frames is int frames && Frames >= frames) ||
+        (options.Levels is int levels && levelsEnded >= levels);
+
+    /// <summary>Counts a won or lost level towards the --levels limit.</summary>
+    internal void OnLevelEnded(bool won) => levelsEnded++;
+
+    /// <summary>Counts a finished frame that began at <paramref name="startTimestamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
+    public void EndFrame(long startTimestamp)
+    {
+        Frames++;
+        Stats?.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds);
+    }
+
+    /// <summary>Shuts the engine down (components are deactivated, so the game saves) and writes the frame times.</summary>
+    public void Finish()
+    {
+        Engine.Shutdown();
+        GameControl.LevelEnded -= OnLevelEnded;
+        Log.Info($"Ran {Frames} frames, {levelsEnded} level ends.");
+        if (Stats == null || options.FrameStatsFile == null)
+        {
+            return;
+        }
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(options.FrameStatsFile));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using var writer = new StreamWriter(options.FrameStatsFile);
+            Stats.WriteTo(writer);
+            Log.Info($"Frame times written to {options.FrameStatsFile}: {Stats.Summarize()}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Frame times could not be written to {options.FrameStatsFile}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using SwipeMaze.Core;
+using SwipeMaze.Desktop.Audio;
+using SwipeMaze.Desktop.Input;
+using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Desktop.Rendering;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Logging;
+
+namespace SwipeMaze.Desktop.Running;
+
+/// <summary>Runs the game in a window: poll, tick, mix, draw, then wait out the rest of the frame.</summary>
+public static class WindowRunner
+{
+    public const string Title = "SwipeMaze";
+
+    /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
+    {
+        string? problem = DisplayProbe.FindProblem();
+        if (problem != null)
+        {
+            Log.Error($"No window can be opened: {problem}. Run under xvfb-run, or use --headless.");
+            return 1;
+        }
+        RaylibTraceLog.Install(loggerFactory);
+        // No high-DPI flag: it mis-scales mouse coordinates.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Raylib could not open a window. Run under xvfb-run, or use --headless.");
+            return 1;
+        }
+        try
+        {
+            return RunInWindow(options, settings, loggerFactory);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunInWindow(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(108, 180);
+        // The frame is paced here rather than by Raylib, so the frame statistics can leave the wait out.
+        Raylib.SetTargetFPS(0);
+
+        string? fontPath = FontLoader.FindSansSerif();
+        if (fontPath == null)
+        {
+            Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
+        }
+        var input = new RaylibInput();
+        var session = new GameSession(options, settings, loggerFactory, input);
+        EngineHost engine = session.Engine;
+        IAudioOutput? device = null;
+        if (options.Mute)
+        {
+            Log.Info("--mute: no sound device is opened.");
+        }
+        else
+        {
+            device = RaylibAudioOutput.TryOpen(engine.Audio);
+        }
+        using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
+        using var renderer = new SceneRenderer(engine, fontPath);
+        bool paused = false;
+        while (true)
+        {
+            long start = Stopwatch.GetTimestamp();
+            input.UpdateQuitKey();
+            if (Raylib.WindowShouldClose() || input.EscapePressed || session.ShouldStop)
+            {
+                break;
+            }
+            bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
+                engine.NotifyApplicationPaused(paused);
+            }
+            float frameSeconds = Raylib.GetFrameTime();
+            if (frameSeconds <= 0)
+            {
+                frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
+            }
+            frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
+            engine.Tick(frameSeconds);
+            audio.Pump(frameSeconds);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Raylib.EndDrawing();
+            session.EndFrame(start);
+            WaitForNextFrame(start, engine.Time.TargetFrameRate);
+        }
+
+        if (options.ScreenshotFile != null)
+        {
+            WriteScreenshot(renderer, options.ScreenshotFile);
+        }
+        session.Finish();
+        return 0;
+    }
+
+    private static void WaitForNextFrame(long start, int targetFrameRate)
+    {
+        if (targetFrameRate <= 0)
+        {
+            return;
+        }
+        double remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (remaining > 0)
+        {
+            Raylib.WaitTime(remaining);
+        }
+    }
+
+    /// <summary>Draws the last frame once more and reads it back before it is shown; the shown buffer cannot be read.</summary>
+    private static void WriteScreenshot(SceneRenderer renderer, string file)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot folder for {file} could not be created: {e.Message}");
+            return;
+        }
+        Raylib.BeginDrawing();
+        renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (written)
+        {
+            Log.Info($"Screenshot written to {file}.");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be written to {file}.");
+        }
+    }
+}

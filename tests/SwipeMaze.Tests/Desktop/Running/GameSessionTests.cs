@@ -1,0 +1,94 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using SwipeMaze.Core;
+using SwipeMaze.Desktop;
+using SwipeMaze.Desktop.Running;
+using SwipeMaze.Engine.Input;
+
+namespace SwipeMaze.Tests.Desktop.Running;
+
+public sealed class GameSessionTests : IDisposable
+{
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "sm-session-" + Guid.NewGuid().ToString("N"));
+    private readonly List<GameSession> sessions = new();
+
+    [Fact]
+    public void RunStopsAfterTheAskedFrames()
+    {
+        GameSession session = Start(new DesktopOptions { Headless = true, Frames = 3 });
+
+        int ticks = RunHeadless(session);
+
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void RunStopsAfterTheAskedLevelEnds()
+    {
+        var settings = new GameSettings { DataDirectory = dataDirectory };
+        GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 }, settings);
+
+        session.OnLevelEnded(true);
+        Assert.False(session.ShouldStop);
+        session.OnLevelEnded(false);
+        Assert.True(session.ShouldStop);
+    }
+
+    [Fact]
+    public void RunStopsWhenTheGameQuits()
+    {
+        GameSession session = Start(new DesktopOptions { Headless = true });
+        session.Engine.Tick(1f / 45);
+
+        session.Engine.Quit();
+
+        Assert.True(session.ShouldStop);
+    }
+
+    [Fact]
+    public void FrameTimesAreWrittenWhenTheRunFinishes()
+    {
+        string file = Path.Combine(dataDirectory, "stats", "frames.txt");
+        GameSession session = Start(new DesktopOptions { Headless = true, Frames = 5, FrameStatsFile = file });
+
+        RunHeadless(session);
+        session.Finish();
+
+        string[] lines = File.ReadAllLines(file);
+        Assert.Equal(6, lines.Length);
+        Assert.StartsWith("frames 5, median ", lines[^1]);
+        Assert.True(session.Engine.IsShutDown);
+    }
+
+    public void Dispose()
+    {
+        // The boot scene makes the game's singletons; an engine left running would keep them alive for later tests.
+        foreach (GameSession session in sessions)
+        {
+            session.Engine.Shutdown();
+        }
+        if (Directory.Exists(dataDirectory))
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    private GameSession Start(DesktopOptions options, GameSettings? settings = null)
+    {
+        var session = new GameSession(options, settings ?? new GameSettings { DataDirectory = dataDirectory }, NullLoggerFactory.Instance, new ScriptedInput());
+        sessions.Add(session);
+        return session;
+    }
+
+    private static int RunHeadless(GameSession session)
+    {
+        int ticks = 0;
+        while (!session.ShouldStop)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            session.Engine.Tick(HeadlessRunner.FrameSeconds);
+            session.EndFrame(start);
+            ticks++;
+        }
+        return ticks;
+    }
+}
