@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.UI;
 using EngineCamera = SwipeMaze.Engine.Rendering.Camera;
 using EngineColor = SwipeMaze.Engine.Rendering.Color;
@@ -36,6 +37,8 @@ public sealed class SceneRenderer : IDisposable
         this.fontPath = fontPath;
         textures = new TextureCache(engine.Resources.AssetRoot);
         LoadFont(FontLoader.BaseSize);
+        int preloaded = textures.PreloadAll();
+        Log.Info($"{preloaded} textures loaded before the first frame.");
     }
 
     /// <summary>Sprites drawn in the last frame, after culling.</summary>
@@ -43,17 +46,57 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(int width, int height)
     {
-        Raylib.ClearBackground(RayColor.Black);
         EngineCamera? camera = engine.Rendering.MainCamera;
         if (camera != null)
         {
-            DrawWorld(camera, width, height);
+            Vector3 cameraPosition = camera.Transform.Position;
+            ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
+                camera.Left, camera.Right, camera.Bottom, camera.Top);
+            // Filling a software-rendered window costs milliseconds per layer: the clear paints the camera's
+            // background and only the letterbox bars, if any, are painted black over it.
+            Raylib.ClearBackground(ToRaylib(camera.Background));
+            DrawLetterbox(view, width, height);
+            DrawWorld(view);
         }
         else
         {
+            Raylib.ClearBackground(RayColor.Black);
             LastSpriteCount = 0;
         }
         DrawInterface(width, height);
+    }
+
+    /// <summary>
+    /// Draws every texture, a rectangle and a line of text once, inside and outside a scissor box, into a
+    /// frame that is cleared after. The software rasteriser compiles a shader for each new combination of
+    /// texture and state on its first draw (tens of milliseconds), so this keeps that out of the game's frames.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        var loaded = new List<Texture2D>();
+        textures.CopyLoaded(loaded);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                Raylib.BeginScissorMode(0, 0, width, height);
+            }
+            foreach (Texture2D texture in loaded)
+            {
+                var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                // Drawn both shrunk and at about full size, so both mipmap paths are used.
+                Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, 8, 8), Vector2.Zero, 0, RayColor.White);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 30, RayColor.White);
+            }
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, 16, 16), new RayColor(0, 0, 0, 128));
+            Raylib.DrawTextEx(font, "x 0123456789", Vector2.Zero, fontSize, fontSize / 32f, RayColor.White);
+            if (pass == 1)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RayColor.Black);
     }
 
     public void Dispose()
@@ -62,13 +105,24 @@ public sealed class SceneRenderer : IDisposable
         UnloadFont();
     }
 
-    private void DrawWorld(EngineCamera camera, int width, int height)
+    private static void DrawLetterbox(in ViewTransform view, int width, int height)
     {
-        Vector3 cameraPosition = camera.Transform.Position;
-        ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
-            camera.Left, camera.Right, camera.Bottom, camera.Top);
-        Raylib.DrawRectangleRec(new Rectangle(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight),
-            ToRaylib(camera.Background));
+        float right = view.ViewportX + view.ViewportWidth;
+        float bottom = view.ViewportY + view.ViewportHeight;
+        if (view.ViewportX >= 1)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, view.ViewportX, height), RayColor.Black);
+            Raylib.DrawRectangleRec(new Rectangle(right, 0, width - right, height), RayColor.Black);
+        }
+        if (view.ViewportY >= 1)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, width, view.ViewportY), RayColor.Black);
+            Raylib.DrawRectangleRec(new Rectangle(0, bottom, width, height - bottom), RayColor.Black);
+        }
+    }
+
+    private void DrawWorld(in ViewTransform view)
+    {
 
         engine.Rendering.Collect(renderers);
         int count = 0;
