@@ -558,10 +558,9 @@ public sealed class EngineHost : IDisposable
 
     private void DeactivateTree(GameObject go)
     {
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            Component c = components[i];
+            Component c = go.ComponentAt(i);
             if (c.Active)
             {
                 c.Active = false;
@@ -587,10 +586,9 @@ public sealed class EngineHost : IDisposable
     {
         go.IsDestroyed = true;
         destroyedSinceCompaction++;
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            Component c = components[i];
+            Component c = go.ComponentAt(i);
             if (c.Created && !c.DestroyNotified)
             {
                 c.DestroyNotified = true;

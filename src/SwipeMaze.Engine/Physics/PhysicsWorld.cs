@@ -118,10 +118,9 @@ public sealed class PhysicsWorld
             return;
         }
         GameObject go = t.GameObject;
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            if (components[i] is Collider2D c && c.PhysicsId >= 0)
+            if (go.ComponentAt(i) is Collider2D c && c.PhysicsId >= 0)
             {
                 MarkDirty(c);
             }
