@@ -22,9 +22,9 @@ namespace SwipeMaze.Engine.Core;
 public sealed class EngineHost : IDisposable
 {
     private readonly Dictionary<string, SceneBuilder> scenes = new(StringComparer.Ordinal);
-    private readonly List<GameObject> objects = new();
-    private readonly List<Component> allComponents = new();
-    private readonly List<Component> pendingCreation = new();
+    private readonly ChunkedList<GameObject> objects = new();
+    private readonly ChunkedList<Component> allComponents = new();
+    private readonly ChunkedList<Component> pendingCreation = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component?> frameList = new();
     private readonly List<Component?> fixedList = new();
@@ -178,7 +178,7 @@ public sealed class EngineHost : IDisposable
             c.PendingCreation = false;
             TryCreate(c);
         }
-        pendingCreation.RemoveRange(start, pendingCreation.Count - start);
+        pendingCreation.Truncate(start);
     }
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
