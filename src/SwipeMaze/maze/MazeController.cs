@@ -1,12 +1,27 @@
+using System.Globalization;
 using System.Numerics;
+using SwipeMaze.Audio;
 using SwipeMaze.Core;
+using SwipeMaze.Engine;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Player;
 
 namespace SwipeMaze.Maze;
 
-/// <summary>Builds the level's maze: the grid of cells, its landscape cells and the carved corridors.</summary>
+/// <summary>
+/// Builds the level at its first frame: the grid of cells, its landscape cells and the carved corridors,
+/// the floor tiles, the avatar's start, the exit, the coins and the movement budget.
+/// </summary>
 public sealed class MazeController : Component
 {
+    public const string LevelsFolder = "Levels/";
+    public const string ExitPathUp = "up";
+    public const string ExitPathRight = "right";
+    public const string ExitPathDown = "down";
+    public const string ExitPathLeft = "left";
+
     private int cols;
     private int rows;
     private float prim;
@@ -14,8 +29,262 @@ public sealed class MazeController : Component
     /// <summary>The cell template, copied once per cell; set in the scene.</summary>
     public Template? CellTemplate;
 
+    /// <summary>The outside exit, facing up when unrotated; set in the scene.</summary>
+    public Template? ExitTemplate;
+
+    private GameObject? outsideExit;
+
+    /// <summary>The coin template, copied once per coin; set in the scene.</summary>
+    public Template? CoinTemplate;
+
+    /// <summary>The avatar of this scene; set in the scene.</summary>
+    public PlayerController? Player;
+
     private CellGrid? grid;
+    private Sprite[] mazeSprites = Array.Empty<Sprite>();
     private MazeData? mazeData;
+    private readonly List<Cell> exitPathCells;
+    private readonly GameControl? gameControl;
+
+    public MazeController()
+    {
+        exitPathCells = new List<Cell>();
+        gameControl = GameControl.Instance;
+    }
+
+    internal GameObject? OutsideExit => outsideExit;
+
+    internal List<Cell> ExitPathCells => exitPathCells;
+
+    /// <summary>The budget published by the last level start; -1 before.</summary>
+    internal int MovementBudget { get; private set; } = -1;
+
+    protected override void OnActivated()
+    {
+        EventManager.StartListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
+        EventManager.StartListening(EventNames.ExplodeBomb, OnExplodeBomb);
+        EventManager.StartListening(EventNames.ShowExitPath, OnShowExitPath);
+        EventManager.StartListening(EventNames.HideExitPath, OnHideExitPath);
+    }
+
+    protected override void OnDeactivated()
+    {
+        EventManager.StopListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
+        EventManager.StopListening(EventNames.ExplodeBomb, OnExplodeBomb);
+        EventManager.StopListening(EventNames.ShowExitPath, OnShowExitPath);
+        EventManager.StopListening(EventNames.HideExitPath, OnHideExitPath);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (gameControl == null || gameControl.IsDestroyed)
+        {
+            Log.Error($"{nameof(MazeController)}: there is no {nameof(GameControl)}; the level is not built.");
+            return;
+        }
+        try
+        {
+            StartLevel(gameControl);
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
+        {
+            // A content error (a missing template, a tile set with too few sprites): the later steps do not run.
+            Log.Error($"{nameof(MazeController)}: level construction stopped: {e.Message}");
+        }
+    }
+
+    private void StartLevel(GameControl control)
+    {
+        mazeData = control.GetMazeData();
+        SetupMazeGrid(mazeData, control.World, control.Level);
+        SetupMazeTiles();
+        SetupPlayer();
+        SetupMazeExit();
+        SetupCoins();
+        SetupPlayerMovements();
+        AudioManager.Instance?.PlayMusic(SoundNames.LevelMusic);
+        Analytics.LogLevelStart(control.GetWorldLevelAsString(), control.GetLevelDifficulty());
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level {control.GetWorldLevelAsString()} ({control.GetLevelDifficulty() ?? "none"}): {cols} x {rows}, start ({Player!.Position.X}, {Player.Position.Y}), exit ({grid!.Exit!.I}, {grid.Exit.J}), movement budget {MovementBudget}."));
+    }
+
+    private void SetupMazeTiles()
+    {
+        string? levelTiles = gameControl!.GetLevelTileResource();
+        string? landscapeTiles = gameControl.GetLandscapeTileResource();
+        mazeSprites = ToArray(Engine.Resources.LoadAllSprites(LevelsFolder + levelTiles));
+        for (int j = 0; j < rows; j++)
+        {
+            for (int i = 0; i < cols; i++)
+            {
+                Cell cell = grid!.ElementAt(i, j);
+                cell.Floor!.Sprite = mazeSprites[cell.GetTileIndex()];
+            }
+        }
+        IReadOnlyList<Sprite> landscape = Engine.Resources.LoadAllSprites(LevelsFolder + landscapeTiles);
+        foreach (Cell cell in grid!.LandscapeCells)
+        {
+            cell.Floor!.Sprite = landscape[Util.RandomNumber(landscape.Count)];
+        }
+    }
+
+    private void SetupPlayer()
+    {
+        PlayerController player = Player ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(Player)}.");
+        Cell start = grid!.Random();
+        if (gameControl!.World == 0 && gameControl.Level <= 2)
+        {
+            start = grid.ElementAt(0, 0);
+        }
+        player.Position = new Vector2Int(start.I, start.J);
+        player.Transform.Position += new Vector3(player.Position.X, player.Position.Y, 0);
+        // Whichever first-frame step ran first, the avatar now rests on its start cell.
+        player.RestHere();
+        EventManager.TriggerEvent(EventNames.FollowPlayer, null);
+    }
+
+    private void SetupMazeExit()
+    {
+        var candidates = new List<Vector2Int>(2 * (cols + rows));
+        AddExitCandidates(cols, rows, Player!.Position, candidates);
+        Cell exit;
+        do
+        {
+            Vector2Int drawn = candidates[Util.RandomNumber(candidates.Count)];
+            exit = grid!.ElementAt(drawn.X, drawn.Y);
+        }
+        while (exit.IsLandscape);
+        grid.Exit = exit;
+
+        Template template = ExitTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(ExitTemplate)}.");
+        outsideExit = Engine.Instantiate(template, Vector3.Zero);
+        ExitOpening opening = OpeningFor(exit.I, exit.J, cols, rows);
+        switch (opening.Side)
+        {
+            case Direction.Left:
+                exit.RemoveLeftWall();
+                break;
+            case Direction.Right:
+                exit.RemoveRightWall();
+                break;
+            case Direction.Up:
+                exit.RemoveTopWall();
+                break;
+            default:
+                exit.RemoveBottomWall();
+                break;
+        }
+        outsideExit.Transform.Position += new Vector3(opening.Offset.X, opening.Offset.Y, 0);
+        outsideExit.Transform.Rotation += opening.Rotation;
+        exit.Floor!.Sprite = mazeSprites[exit.GetTileIndex()];
+    }
+
+    private void SetupCoins()
+    {
+        Template template = CoinTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CoinTemplate)}.");
+        List<Cell> cells = grid!.Random(CoinCount(mazeData!.Coin, mazeData.Size));
+        foreach (Cell cell in cells)
+        {
+            GameObject coin = Engine.Instantiate(template, Vector3.Zero);
+            coin.Transform.Position += new Vector3(cell.I, cell.J, 0);
+        }
+    }
+
+    private void SetupPlayerMovements()
+    {
+        Cell start = grid!.ElementAt(Player!.Position.X, Player.Position.Y);
+        List<Cell> path = AStar.FindPath(grid, start, grid.Exit!);
+        MovementBudget = MovementBudgetFor(path.Count, mazeData!.Tolerance);
+        EventManager.TriggerEvent(EventNames.SetHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = MovementBudget });
+    }
+
+    /// <summary>The cells of the way times one plus the tolerance, in single precision, rounded half to even.</summary>
+    internal static int MovementBudgetFor(int pathCount, float tolerance)
+    {
+        float sum = pathCount + tolerance * pathCount;
+        return (int)Math.Round((double)sum, MidpointRounding.ToEven);
+    }
+
+    /// <summary>Coins per cell times the cells, the product in single precision, truncated.</summary>
+    internal static int CoinCount(float coin, int size)
+    {
+        float count = coin * (size * size);
+        return (int)count;
+    }
+
+    /// <summary>
+    /// The border cells of the sides farthest from <paramref name="player"/> (summed Manhattan distance),
+    /// in the order top, right, bottom, left; a corner of two best sides is listed twice.
+    /// </summary>
+    internal static void AddExitCandidates(int cols, int rows, Vector2Int player, List<Vector2Int> candidates)
+    {
+        Span<int> scores = stackalloc int[4];
+        ScoreSides(cols, rows, player, scores);
+        int best = Math.Max(Math.Max(scores[0], scores[1]), Math.Max(scores[2], scores[3]));
+        for (int side = 0; side < 4; side++)
+        {
+            if (scores[side] != best)
+            {
+                continue;
+            }
+            int length = side % 2 == 0 ? cols : rows;
+            for (int k = 0; k < length; k++)
+            {
+                candidates.Add(SideCell(side, k, cols, rows));
+            }
+        }
+    }
+
+    internal static void ScoreSides(int cols, int rows, Vector2Int player, Span<int> scores)
+    {
+        for (int side = 0; side < 4; side++)
+        {
+            int length = side % 2 == 0 ? cols : rows;
+            int score = 0;
+            for (int k = 0; k < length; k++)
+            {
+                Vector2Int c = SideCell(side, k, cols, rows);
+                score += Math.Abs(c.X - player.X) + Math.Abs(c.Y - player.Y);
+            }
+            scores[side] = score;
+        }
+    }
+
+    /// <summary>How the exit opens: sideways first, so a corner exit always opens to the left or right.</summary>
+    internal static ExitOpening OpeningFor(int i, int j, int cols, int rows)
+    {
+        if (i == 0)
+        {
+            return new ExitOpening(Direction.Left, new Vector2Int(i - 1, j), -270f);
+        }
+        if (i == cols - 1)
+        {
+            return new ExitOpening(Direction.Right, new Vector2Int(i + 1, j), -90f);
+        }
+        if (j == rows - 1)
+        {
+            return new ExitOpening(Direction.Up, new Vector2Int(i, j + 1), 0f);
+        }
+        return new ExitOpening(Direction.Down, new Vector2Int(i, j - 1), -180f);
+    }
+
+    private static Vector2Int SideCell(int side, int k, int cols, int rows) => side switch
+    {
+        0 => new Vector2Int(k, rows - 1),
+        1 => new Vector2Int(cols - 1, k),
+        2 => new Vector2Int(k, 0),
+        _ => new Vector2Int(0, k),
+    };
+
+    private static Sprite[] ToArray(IReadOnlyList<Sprite> sprites)
+    {
+        var array = new Sprite[sprites.Count];
+        for (int k = 0; k < array.Length; k++)
+        {
+            array[k] = sprites[k];
+        }
+        return array;
+    }
 
     internal CellGrid? Grid => grid;
 
@@ -156,4 +425,144 @@ public sealed class MazeController : Component
             Engine.EndBuild();
         }
     }
+
+    /// <summary>Answers at once with the cells around "position" that a bomb may hit, clockwise from the top.</summary>
+    private void OnGetCircleNearbyPositions(Dictionary<string, object>? message)
+    {
+        try
+        {
+            ReplyCircleNearbyPositions(message);
+        }
+        catch (Exception e) when (IsServiceFailure(e))
+        {
+            LogServiceFailure(EventNames.GetCircleNearbyPositions, e);
+        }
+    }
+
+    private void ReplyCircleNearbyPositions(Dictionary<string, object>? message)
+    {
+        var position = (Vector2Int)message![EventNames.KeyPosition];
+        Cell centre = RequireGrid().ElementAt(position.X, position.Y);
+        List<Cell> around = centre.GetCircleNeighbors(grid!);
+        // A fresh list: the bomb power-up puts the player's own cell in front of it.
+        var positions = new List<Vector2Int>(around.Count + 1);
+        foreach (Cell cell in around)
+        {
+            positions.Add(new Vector2Int(cell.I, cell.J));
+        }
+        EventManager.TriggerEvent(EventNames.CurrentCircleNearbyPositions, new Dictionary<string, object>
+        {
+            [EventNames.KeyPositions] = positions,
+        });
+    }
+
+    private void OnExplodeBomb(Dictionary<string, object>? message)
+    {
+        try
+        {
+            RemoveWallsFromCell((int)message![EventNames.KeyX], (int)message[EventNames.KeyY]);
+        }
+        catch (Exception e) when (IsServiceFailure(e))
+        {
+            LogServiceFailure(EventNames.ExplodeBomb, e);
+        }
+    }
+
+    /// <summary>Opens the cell towards every neighbour that is not landscape; the border stays closed.</summary>
+    private void RemoveWallsFromCell(int x, int y)
+    {
+        CellGrid target = RequireGrid();
+        Cell bomb = target.ElementAt(x, y);
+        foreach (Cell neighbor in bomb.GetCrossNeighbors(target))
+        {
+            RemoveWalls(bomb, neighbor);
+            neighbor.Floor!.Sprite = mazeSprites[neighbor.GetTileIndex()];
+        }
+        bomb.Floor!.Sprite = mazeSprites[bomb.GetTileIndex()];
+    }
+
+    /// <summary>Lights the cells after the player's along the way to the exit, fading over "length" cells.</summary>
+    private void OnShowExitPath(Dictionary<string, object>? message)
+    {
+        try
+        {
+            ShowExitPath(message);
+        }
+        catch (Exception e) when (IsServiceFailure(e))
+        {
+            LogServiceFailure(EventNames.ShowExitPath, e);
+        }
+    }
+
+    private void ShowExitPath(Dictionary<string, object>? message)
+    {
+        int length = (int)message![EventNames.KeyLength];
+        CellGrid target = RequireGrid();
+        PlayerController player = Player ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(Player)}.");
+        Cell exit = target.Exit ?? throw new InvalidOperationException("The maze has no exit yet.");
+        List<Cell> path = AStar.FindPath(target, target.ElementAt(player.Position.X, player.Position.Y), exit);
+        int count = path.Count;
+        // The cells lit before are already dark: every show is followed by a hide before the next.
+        exitPathCells.Clear();
+        int last = count - 2 - length;
+        for (int i = count - 2; i >= last && i >= 0; i--)
+        {
+            Cell lit = path[i];
+            int nx;
+            int ny;
+            if (i > 0)
+            {
+                nx = path[i - 1].I;
+                ny = path[i - 1].J;
+            }
+            else
+            {
+                // The exit cell points out through its opening.
+                Vector3 outside = outsideExit?.Transform.Position ?? new Vector3(lit.I, lit.J, 0);
+                nx = (int)outside.X;
+                ny = (int)outside.Y;
+            }
+            float t = length == 0 ? 0f : Math.Clamp((count - 2 - i) / (float)length, 0f, 1f);
+            lit.ShowExitBackground(1f - t, ExitPathDirection(lit.I - nx, lit.J - ny));
+            exitPathCells.Add(lit);
+        }
+    }
+
+    private void OnHideExitPath(Dictionary<string, object>? message)
+    {
+        foreach (Cell cell in exitPathCells)
+        {
+            cell.HideExitBackground();
+        }
+    }
+
+    /// <summary>The way the path leaves a cell, from the cell's coordinates minus the next position's.</summary>
+    internal static string ExitPathDirection(int dx, int dy)
+    {
+        if (dx >= 1)
+        {
+            return ExitPathLeft;
+        }
+        if (dx < 0)
+        {
+            return ExitPathRight;
+        }
+        if (dy >= 1)
+        {
+            return ExitPathDown;
+        }
+        return dy < 0 ? ExitPathUp : string.Empty;
+    }
+
+    // A bad request (a cell outside the grid, a missing key) fails this handler only; the publisher and
+    // the other handlers go on.
+    private static bool IsServiceFailure(Exception e) =>
+        e is ArgumentException or InvalidOperationException or KeyNotFoundException or InvalidCastException
+            or IndexOutOfRangeException or NullReferenceException;
+
+    private static void LogServiceFailure(string eventName, Exception e) =>
+        Log.Error($"{nameof(MazeController)}: \"{eventName}\" failed: {e.Message}");
+
+    private CellGrid RequireGrid() =>
+        grid ?? throw new InvalidOperationException("The maze has not been built.");
 }
