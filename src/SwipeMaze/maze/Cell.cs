@@ -1,0 +1,301 @@
+using System.Numerics;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Physics;
+using SwipeMaze.Engine.Rendering;
+
+namespace SwipeMaze.Maze;
+
+/// <summary>
+/// One maze cell: its grid coordinates, four wall colliders, the floor and highlight sprites, and the
+/// marks of generation and path finding.
+/// </summary>
+public sealed class Cell : Component
+{
+    public const string TopName = "Top";
+    public const string RightName = "Right";
+    public const string BottomName = "Bottom";
+    public const string LeftName = "Left";
+    public const string FloorName = "Floor";
+    public const string FloorHighlightName = "FloorHighlight";
+
+    internal const int TopBit = 1;
+    internal const int RightBit = 2;
+    internal const int BottomBit = 4;
+    internal const int LeftBit = 8;
+
+    public int I { get; private set; }
+
+    public int J { get; private set; }
+
+    public int F { get; set; }
+
+    public int G { get; set; }
+
+    public int H { get; set; }
+
+    public Cell? Previous { get; set; }
+
+    private Collider2D? TopCollider;
+    private Collider2D? RightCollider;
+    private Collider2D? BottomCollider;
+    private Collider2D? LeftCollider;
+
+    public SpriteRenderer? Floor { get; set; }
+
+    private SpriteRenderer? FloorBackground;
+
+    public bool Visited { get; set; }
+
+    public bool IsLandscape { get; set; }
+
+    // The open sides as a tile mask. Walls only ever go, each together with its collider, so this mirrors
+    // the colliders exactly and lets generation and path finding skip the component lookups.
+    private int openSides;
+
+    // Path-finding bookkeeping of the fast search: which search last touched the cell, its place in the
+    // open heap (-1 once expanded) and when it first entered the open set.
+    internal int SearchStamp;
+    internal int HeapSlot;
+    internal int OpenOrder;
+
+    internal int OpenSides => openSides;
+
+    /// <summary>Sets the coordinates, moves the object by them and names it "(i, j)".</summary>
+    public void SetCoordinates(int i, int j)
+    {
+        I = i;
+        J = j;
+        if (GameObject is null)
+        {
+            return;
+        }
+        Transform.LocalPosition += new Vector3(i, j, 0);
+        GameObject.Name = string.Format("({0}, {1})", I, J);
+    }
+
+    public void RemoveTopWall() => Open(TopBit, TopCollider);
+
+    public void RemoveRightWall() => Open(RightBit, RightCollider);
+
+    public void RemoveBottomWall() => Open(BottomBit, BottomCollider);
+
+    public void RemoveLeftWall() => Open(LeftBit, LeftCollider);
+
+    /// <summary>The four-bit mask of open sides: 1 top, 2 right, 4 bottom, 8 left.</summary>
+    public int GetTileIndex() => openSides;
+
+    /// <summary>A random existing, unvisited neighbour (top, right, bottom, left), or null.</summary>
+    public Cell? CheckNeighbors(CellGrid grid)
+    {
+        // Candidates kept in locals: generation calls this once per step.
+        Cell? c0 = null;
+        Cell? c1 = null;
+        Cell? c2 = null;
+        Cell? c3 = null;
+        int count = 0;
+        Take(grid.ElementAtOrDefault(I, J + 1), ref c0, ref c1, ref c2, ref c3, ref count);
+        Take(grid.ElementAtOrDefault(I + 1, J), ref c0, ref c1, ref c2, ref c3, ref count);
+        Take(grid.ElementAtOrDefault(I, J - 1), ref c0, ref c1, ref c2, ref c3, ref count);
+        Take(grid.ElementAtOrDefault(I - 1, J), ref c0, ref c1, ref c2, ref c3, ref count);
+        if (count == 0)
+        {
+            return null;
+        }
+        return Util.RandomNumber(count) switch
+        {
+            0 => c0,
+            1 => c1,
+            2 => c2,
+            _ => c3,
+        };
+    }
+
+    /// <summary>The neighbours reachable through this cell's own open sides, top, right, bottom, left.</summary>
+    public List<Cell> GetNeighborsWithoutWall(CellGrid grid)
+    {
+        var result = new List<Cell>(4);
+        AddIf(result, grid.ElementAtOrDefault(I, J + 1), (openSides & TopBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I + 1, J), (openSides & RightBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I, J - 1), (openSides & BottomBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I - 1, J), (openSides & LeftBit) != 0);
+        return result;
+    }
+
+    /// <summary>The existing non-landscape neighbours on the four sides, walls not looked at.</summary>
+    public List<Cell> GetCrossNeighbors(CellGrid grid)
+    {
+        var result = new List<Cell>(4);
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I, J + 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I + 1, J));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I, J - 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I - 1, J));
+        return result;
+    }
+
+    /// <summary>The existing non-landscape cells among the eight around this one, clockwise from the top.</summary>
+    public List<Cell> GetCircleNeighbors(CellGrid grid)
+    {
+        var result = new List<Cell>(8);
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I, J + 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I + 1, J + 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I + 1, J));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I + 1, J - 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I, J - 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I - 1, J - 1));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I - 1, J));
+        AddIfNotLandscape(result, grid.ElementAtOrDefault(I - 1, J + 1));
+        return result;
+    }
+
+    /// <summary>Opens this cell's own walls towards neighbouring landscape cells; theirs stay.</summary>
+    public void RemoveLandscapeWall(CellGrid grid)
+    {
+        if (IsLandscapeCell(grid.ElementAtOrDefault(I, J + 1)))
+        {
+            RemoveTopWall();
+        }
+        if (IsLandscapeCell(grid.ElementAtOrDefault(I + 1, J)))
+        {
+            RemoveRightWall();
+        }
+        if (IsLandscapeCell(grid.ElementAtOrDefault(I, J - 1)))
+        {
+            RemoveBottomWall();
+        }
+        if (IsLandscapeCell(grid.ElementAtOrDefault(I - 1, J)))
+        {
+            RemoveLeftWall();
+        }
+    }
+
+    /// <summary>Turns the exit-path highlight by the way's direction and shows it with the given alpha.</summary>
+    public void ShowExitBackground(float alpha, string direction)
+    {
+        if (FloorBackground == null)
+        {
+            return;
+        }
+        float angle = direction switch
+        {
+            "right" => -90f,
+            "down" => -180f,
+            "left" => -270f,
+            // "up" turns by one degree, like any unknown direction.
+            _ => 1f,
+        };
+        FloorBackground.Transform.LocalRotation += angle;
+        setColorAlpha(alpha);
+    }
+
+    public void HideExitBackground()
+    {
+        if (FloorBackground == null)
+        {
+            return;
+        }
+        setColorAlpha(0);
+        FloorBackground.Transform.Rotation = 0;
+    }
+
+    protected override void OnCreated() => InitCell();
+
+    private void setColorAlpha(float alpha)
+    {
+        FloorBackground!.Color = FloorBackground.Color.WithAlpha(alpha);
+    }
+
+    private void InitCell()
+    {
+        var colliders = new List<Collider2D>(4);
+        GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (Collider2D collider in colliders)
+        {
+            switch (collider.Name)
+            {
+                case TopName:
+                    TopCollider = collider;
+                    break;
+                case RightName:
+                    RightCollider = collider;
+                    break;
+                case BottomName:
+                    BottomCollider = collider;
+                    break;
+                case LeftName:
+                    LeftCollider = collider;
+                    break;
+            }
+        }
+        var renderers = new List<SpriteRenderer>(2);
+        GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (SpriteRenderer renderer in renderers)
+        {
+            switch (renderer.Name)
+            {
+                case FloorName:
+                    Floor = renderer;
+                    break;
+                case FloorHighlightName:
+                    FloorBackground = renderer;
+                    break;
+            }
+        }
+        openSides = OpenMask(TopCollider, TopBit) | OpenMask(RightCollider, RightBit)
+            | OpenMask(BottomCollider, BottomBit) | OpenMask(LeftCollider, LeftBit);
+    }
+
+    private void Open(int bit, Collider2D? collider)
+    {
+        openSides |= bit;
+        if (collider != null)
+        {
+            collider.Enabled = false;
+        }
+    }
+
+    // A template whose wall collider is disabled shows that side open from the start; a cell without
+    // wall objects is closed on all sides.
+    private static int OpenMask(Collider2D? collider, int bit) => collider != null && !collider.Enabled ? bit : 0;
+
+    private static bool IsLandscapeCell(Cell? cell) => cell != null && cell.IsLandscape;
+
+    private static void AddIf(List<Cell> result, Cell? cell, bool open)
+    {
+        if (cell != null && open)
+        {
+            result.Add(cell);
+        }
+    }
+
+    private static void AddIfNotLandscape(List<Cell> result, Cell? cell)
+    {
+        if (cell != null && !cell.IsLandscape)
+        {
+            result.Add(cell);
+        }
+    }
+
+    private static void Take(Cell? cell, ref Cell? c0, ref Cell? c1, ref Cell? c2, ref Cell? c3, ref int count)
+    {
+        if (cell == null || cell.Visited)
+        {
+            return;
+        }
+        switch (count)
+        {
+            case 0:
+                c0 = cell;
+                break;
+            case 1:
+                c1 = cell;
+                break;
+            case 2:
+                c2 = cell;
+                break;
+            default:
+                c3 = cell;
+                break;
+        }
+        count++;
+    }
+}

@@ -1,0 +1,114 @@
+namespace SwipeMaze.Maze;
+
+/// <summary>All cells of one level, added row by row from the bottom, so cell (i, j) sits at i + j × cols.</summary>
+public sealed class CellGrid
+{
+    private readonly int cols;
+    private readonly int rows;
+    private readonly List<Cell> cells;
+    private List<Cell> landscapeCells = new();
+
+    public CellGrid(int c, int r)
+    {
+        cols = c;
+        rows = r;
+        cells = new List<Cell>(Math.Max(0, c) * Math.Max(0, r));
+    }
+
+    public int Cols => cols;
+
+    public int Rows => rows;
+
+    public int Count => cells.Count;
+
+    public List<Cell> LandscapeCells
+    {
+        get => landscapeCells;
+        set => landscapeCells = value;
+    }
+
+    public Cell? Exit { get; set; }
+
+    public void Add(Cell cell) => cells.Add(cell);
+
+    /// <summary>Marks a landscape cell; it counts as visited from then on. No duplicate check.</summary>
+    public void AddLandscapeCell(Cell cell)
+    {
+        cell.IsLandscape = true;
+        cell.Visited = true;
+        landscapeCells.Add(cell);
+    }
+
+    /// <summary>The cell at (i, j); a position outside the grid throws.</summary>
+    public Cell ElementAt(int i, int j)
+    {
+        int index = Index(i, j);
+        if (index < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(i), $"({i}, {j}) lies outside the {cols} x {rows} grid.");
+        }
+        return cells[index];
+    }
+
+    /// <summary>The cell at (i, j), or null outside the grid.</summary>
+    public Cell? ElementAtOrDefault(int i, int j)
+    {
+        int index = Index(i, j);
+        return (uint)index < (uint)cells.Count ? cells[index] : null;
+    }
+
+    public Cell First() => cells.Count > 0 ? cells[0] : throw new InvalidOperationException("The grid has no cells.");
+
+    public Cell Last() => cells.Count > 0 ? cells[^1] : throw new InvalidOperationException("The grid has no cells.");
+
+    /// <summary>A random non-landscape cell: column, then row, drawn again while a landscape cell comes up.</summary>
+    public Cell Random()
+    {
+        while (true)
+        {
+            int i = Util.RandomNumber(cols);
+            int j = Util.RandomNumber(rows);
+            Cell cell = ElementAt(i, j);
+            if (!cell.IsLandscape)
+            {
+                return cell;
+            }
+        }
+    }
+
+    /// <summary>Up to <paramref name="numOfCells"/> distinct non-landscape cells in random order.</summary>
+    public List<Cell> Random(int numOfCells)
+    {
+        var keyed = new List<(int Key, int Order, Cell Cell)>(cells.Count);
+        int max = cols * rows;
+        for (int k = 0; k < cells.Count; k++)
+        {
+            Cell cell = cells[k];
+            if (!cell.IsLandscape)
+            {
+                keyed.Add((Util.RandomNumber(max), keyed.Count, cell));
+            }
+        }
+        // The list order breaks ties, which makes the sort stable.
+        keyed.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Order.CompareTo(b.Order));
+        int take = Math.Clamp(numOfCells, 0, keyed.Count);
+        var result = new List<Cell>(take);
+        for (int k = 0; k < take; k++)
+        {
+            result.Add(keyed[k].Cell);
+        }
+        return result;
+    }
+
+    /// <summary>The cell at list index <paramref name="index"/>, for the path finder's flat neighbour lookups.</summary>
+    internal Cell CellAt(int index) => cells[index];
+
+    private int Index(int i, int j)
+    {
+        if (i < 0 || i > cols - 1 || j < 0 || j > rows - 1)
+        {
+            return -1;
+        }
+        return i + j * cols;
+    }
+}

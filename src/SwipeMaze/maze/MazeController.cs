@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Numerics;
+using SwipeMaze.Audio;
+using SwipeMaze.Core;
+using SwipeMaze.Engine;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Player;
+
+namespace SwipeMaze.Maze;
+
+/// <summary>
+/// Builds the level at its first frame: the grid of cells, its landscape cells and the carved corridors,
+/// the floor tiles, the avatar's start, the exit, the coins and the movement budget.
+/// </summary>
+public sealed class MazeController : Component
+{
+    public const string LevelsFolder = "Levels/";
+
+    private int cols;
+    private int rows;
+    private float prim;
+
+    /// <summary>The cell template, copied once per cell; set in the scene.</summary>
+    public Template? CellTemplate;
+
+    /// <summary>The outside exit, facing up when unrotated; set in the scene.</summary>
+    public Template? ExitTemplate;
+
+    private GameObject? outsideExit;
+
+    /// <summary>The coin template, copied once per coin; set in the scene.</summary>
+    public Template? CoinTemplate;
+
+    /// <summary>The avatar of this scene; set in the scene.</summary>
+    public PlayerController? Player;
+
+    private CellGrid? grid;
+    private Sprite[] mazeSprites = Array.Empty<Sprite>();
+    private MazeData? mazeData;
+    private readonly List<Cell> exitPathCells;
+    private readonly GameControl? gameControl;
+
+    public MazeController()
+    {
+        exitPathCells = new List<Cell>();
+        gameControl = GameControl.Instance;
+    }
+
+    internal GameObject? OutsideExit => outsideExit;
+
+    internal List<Cell> ExitPathCells => exitPathCells;
+
+    /// <summary>The budget published by the last level start; -1 before.</summary>
+    internal int MovementBudget { get; private set; } = -1;
+
+    protected override void OnFirstFrame()
+    {
+        if (gameControl == null || gameControl.IsDestroyed)
+        {
+            Log.Error($"{nameof(MazeController)}: there is no {nameof(GameControl)}; the level is not built.");
+            return;
+        }
+        try
+        {
+            StartLevel(gameControl);
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
+        {
+            // A content error (a missing template, a tile set with too few sprites): the later steps do not run.
+            Log.Error($"{nameof(MazeController)}: level construction stopped: {e.Message}");
+        }
+    }
+
+    private void StartLevel(GameControl control)
+    {
+        mazeData = control.GetMazeData();
+        SetupMazeGrid(mazeData, control.World, control.Level);
+        SetupMazeTiles();
+        SetupPlayer();
+        SetupMazeExit();
+        SetupCoins();
+        SetupPlayerMovements();
+        AudioManager.Instance?.PlayMusic(SoundNames.LevelMusic);
+        Analytics.LogLevelStart(control.GetWorldLevelAsString(), control.GetLevelDifficulty());
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level {control.GetWorldLevelAsString()} ({control.GetLevelDifficulty() ?? "none"}): {cols} x {rows}, start ({Player!.Position.X}, {Player.Position.Y}), exit ({grid!.Exit!.I}, {grid.Exit.J}), movement budget {MovementBudget}."));
+    }
+
+    private void SetupMazeTiles()
+    {
+        string? levelTiles = gameControl!.GetLevelTileResource();
+        string? landscapeTiles = gameControl.GetLandscapeTileResource();
+        mazeSprites = ToArray(Engine.Resources.LoadAllSprites(LevelsFolder + levelTiles));
+        for (int j = 0; j < rows; j++)
+        {
+            for (int i = 0; i < cols; i++)
+            {
+                Cell cell = grid!.ElementAt(i, j);
+                cell.Floor!.Sprite = mazeSprites[cell.GetTileIndex()];
+            }
+        }
+        IReadOnlyList<Sprite> landscape = Engine.Resources.LoadAllSprites(LevelsFolder + landscapeTiles);
+        foreach (Cell cell in grid!.LandscapeCells)
+        {
+            cell.Floor!.Sprite = landscape[Util.RandomNumber(landscape.Count)];
+        }
+    }
+
+    private void SetupPlayer()
+    {
+        PlayerController player = Player ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(Player)}.");
+        Cell start = grid!.Random();
+        if (gameControl!.World == 0 && gameControl.Level <= 2)
+        {
+            start = grid.ElementAt(0, 0);
+        }
+        player.Position = new Vector2Int(start.I, start.J);
+        player.Transform.Position += new Vector3(player.Position.X, player.Position.Y, 0);
+        // Whichever first-frame step ran first, the avatar now rests on its start cell.
+        player.RestHere();
+        EventManager.TriggerEvent(EventNames.FollowPlayer, null);
+    }
+
+    private void SetupMazeExit()
+    {
+        var candidates = new List<Vector2Int>(2 * (cols + rows));
+        AddExitCandidates(cols, rows, Player!.Position, candidates);
+        Cell exit;
+        do
+        {
+            Vector2Int drawn = candidates[Util.RandomNumber(candidates.Count)];
+            exit = grid!.ElementAt(drawn.X, drawn.Y);
+        }
+        while (exit.IsLandscape);
+        grid.Exit = exit;
+
+        Template template = ExitTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(ExitTemplate)}.");
+        outsideExit = Engine.Instantiate(template, Vector3.Zero);
+        ExitOpening opening = OpeningFor(exit.I, exit.J, cols, rows);
+        switch (opening.Side)
+        {
+            case Direction.Left:
+                exit.RemoveLeftWall();
+                break;
+            case Direction.Right:
+                exit.RemoveRightWall();
+                break;
+            case Direction.Up:
+                exit.RemoveTopWall();
+                break;
+            default:
+                exit.RemoveBottomWall();
+                break;
+        }
+        outsideExit.Transform.Position += new Vector3(opening.Offset.X, opening.Offset.Y, 0);
+        outsideExit.Transform.Rotation += opening.Rotation;
+        exit.Floor!.Sprite = mazeSprites[exit.GetTileIndex()];
+    }
+
+    private void SetupCoins()
+    {
+        Template template = CoinTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CoinTemplate)}.");
+        List<Cell> cells = grid!.Random(CoinCount(mazeData!.Coin, mazeData.Size));
+        foreach (Cell cell in cells)
+        {
+            GameObject coin = Engine.Instantiate(template, Vector3.Zero);
+            coin.Transform.Position += new Vector3(cell.I, cell.J, 0);
+        }
+    }
+
+    private void SetupPlayerMovements()
+    {
+        Cell start = grid!.ElementAt(Player!.Position.X, Player.Position.Y);
+        List<Cell> path = AStar.FindPath(grid, start, grid.Exit!);
+        MovementBudget = MovementBudgetFor(path.Count, mazeData!.Tolerance);
+        EventManager.TriggerEvent(EventNames.SetHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = MovementBudget });
+    }
+
+    /// <summary>The cells of the way times one plus the tolerance, in single precision, rounded half to even.</summary>
+    internal static int MovementBudgetFor(int pathCount, float tolerance)
+    {
+        float sum = pathCount + tolerance * pathCount;
+        return (int)Math.Round((double)sum, MidpointRounding.ToEven);
+    }
+
+    /// <summary>Coins per cell times the cells, the product in single precision, truncated.</summary>
+    internal static int CoinCount(float coin, int size)
+    {
+        float count = coin * (size * size);
+        return (int)count;
+    }
+
+    /// <summary>
+    /// The border cells of the sides farthest from <paramref name="player"/> (summed Manhattan distance),
+    /// in the order top, right, bottom, left; a corner of two best sides is listed twice.
+    /// </summary>
+    internal static void AddExitCandidates(int cols, int rows, Vector2Int player, List<Vector2Int> candidates)
+    {
+        Span<int> scores = stackalloc int[4];
+        ScoreSides(cols, rows, player, scores);
+        int best = Math.Max(Math.Max(scores[0], scores[1]), Math.Max(scores[2], scores[3]));
+        for (int side = 0; side < 4; side++)
+        {
+            if (scores[side] != best)
+            {
+                continue;
+            }
+            int length = side % 2 == 0 ? cols : rows;
+            for (int k = 0; k < length; k++)
+            {
+                candidates.Add(SideCell(side, k, cols, rows));
+            }
+        }
+    }
+
+    internal static void ScoreSides(int cols, int rows, Vector2Int player, Span<int> scores)
+    {
+        for (int side = 0; side < 4; side++)
+        {
+            int length = side % 2 == 0 ? cols : rows;
+            int score = 0;
+            for (int k = 0; k < length; k++)
+            {
+                Vector2Int c = SideCell(side, k, cols, rows);
+                score += Math.Abs(c.X - player.X) + Math.Abs(c.Y - player.Y);
+            }
+            scores[side] = score;
+        }
+    }
+
+    /// <summary>How the exit opens: sideways first, so a corner exit always opens to the left or right.</summary>
+    internal static ExitOpening OpeningFor(int i, int j, int cols, int rows)
+    {
+        if (i == 0)
+        {
+            return new ExitOpening(Direction.Left, new Vector2Int(i - 1, j), -270f);
+        }
+        if (i == cols - 1)
+        {
+            return new ExitOpening(Direction.Right, new Vector2Int(i + 1, j), -90f);
+        }
+        if (j == rows - 1)
+        {
+            return new ExitOpening(Direction.Up, new Vector2Int(i, j + 1), 0f);
+        }
+        return new ExitOpening(Direction.Down, new Vector2Int(i, j - 1), -180f);
+    }
+
+    private static Vector2Int SideCell(int side, int k, int cols, int rows) => side switch
+    {
+        0 => new Vector2Int(k, rows - 1),
+        1 => new Vector2Int(cols - 1, k),
+        2 => new Vector2Int(k, 0),
+        _ => new Vector2Int(0, k),
+    };
+
+    private static Sprite[] ToArray(IReadOnlyList<Sprite> sprites)
+    {
+        var array = new Sprite[sprites.Count];
+        for (int k = 0; k < array.Length; k++)
+        {
+            array[k] = sprites[k];
+        }
+        return array;
+    }
+
+    internal CellGrid? Grid => grid;
+
+    /// <summary>
+    /// Builds and carves the level's grid from the difficulty record, for the given world and level
+    /// (counted from 0; the first three levels of world 0 get the corner opening).
+    /// </summary>
+    internal void SetupMazeGrid(MazeData data, int world, int level)
+    {
+        mazeData = data;
+        cols = mazeData.Size;
+        rows = mazeData.Size;
+        prim = mazeData.Prim;
+        grid = new CellGrid(cols, rows);
+        BuildCells(grid);
+        GenerateMaze(grid, prim, HasCornerOpening(world, level));
+    }
+
+    /// <summary>Opens the shared side of two cells; each axis is tested on its own.</summary>
+    internal static void RemoveWalls(Cell a, Cell b)
+    {
+        int di = a.I - b.I;
+        if (di == -1)
+        {
+            a.RemoveRightWall();
+            b.RemoveLeftWall();
+        }
+        else if (di == 1)
+        {
+            a.RemoveLeftWall();
+            b.RemoveRightWall();
+        }
+        int dj = a.J - b.J;
+        if (dj == 1)
+        {
+            a.RemoveBottomWall();
+            b.RemoveTopWall();
+        }
+        else if (dj == -1)
+        {
+            a.RemoveTopWall();
+            b.RemoveBottomWall();
+        }
+    }
+
+    internal static bool HasCornerOpening(int world, int level) => world == 0 && level <= 2;
+
+    /// <summary>Landscape cells, the corner opening, then the carving, on a grid whose cells exist.</summary>
+    internal static void GenerateMaze(CellGrid grid, float prim, bool cornerOpening)
+    {
+        AddLandscapeCells(grid);
+        if (cornerOpening)
+        {
+            OpenCorner(grid);
+        }
+        CarveMaze(grid, prim);
+    }
+
+    /// <summary>⌊0.2 × cells⌋ attempts; an attempt that draws a border cell is spent without effect.</summary>
+    internal static void AddLandscapeCells(CellGrid grid)
+    {
+        int attempts = (int)Math.Floor(0.2 * grid.Rows * grid.Cols);
+        for (int k = 0; k < attempts; k++)
+        {
+            Cell cell = grid.Random();
+            if (cell.I != 0 && cell.I != grid.Cols - 1 && cell.J != 0 && cell.J != grid.Rows - 1)
+            {
+                grid.AddLandscapeCell(cell);
+            }
+        }
+    }
+
+    /// <summary>The player of the first levels starts in (0, 0) and finds the way open to the right.</summary>
+    internal static void OpenCorner(CellGrid grid)
+    {
+        Cell corner = grid.ElementAt(0, 0);
+        corner.Visited = true;
+        RemoveWalls(corner, grid.ElementAt(1, 0));
+    }
+
+    /// <summary>
+    /// Growing-tree carving: with chance <paramref name="prim"/> it grows from a random active cell,
+    /// otherwise from the newest; a cell without unvisited neighbours leaves the active list.
+    /// </summary>
+    internal static void CarveMaze(CellGrid grid, float prim)
+    {
+        var active = new ActiveCellList(grid.Cols * grid.Rows);
+        // Formed in single precision on purpose: 0.53 gives 52.999996.
+        float branchShare = prim * 100f;
+        active.Add(grid.Random());
+        while (active.Count > 0)
+        {
+            int n = Util.RandomNumber(1, 101);
+            int index = n <= branchShare ? Util.RandomNumber(active.Count) : active.Count - 1;
+            int slot = active.SlotAt(index);
+            Cell growing = active.CellAt(slot);
+            growing.Visited = true;
+            growing.RemoveLandscapeWall(grid);
+            Cell? neighbor = growing.CheckNeighbors(grid);
+            if (neighbor != null)
+            {
+                RemoveWalls(growing, neighbor);
+                neighbor.Visited = true;
+                active.Add(neighbor);
+            }
+            else
+            {
+                active.RemoveSlot(slot);
+            }
+        }
+    }
+
+    private void BuildCells(CellGrid target)
+    {
+        if (CellTemplate == null)
+        {
+            throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CellTemplate)}.");
+        }
+        // One build for the whole grid: the cells bind their walls, and the colliders enter the physics,
+        // once they stand on their final positions.
+        Engine.BeginBuild();
+        try
+        {
+            for (int j = 0; j < rows; j++)
+            {
+                for (int i = 0; i < cols; i++)
+                {
+                    GameObject copy = Engine.Instantiate(CellTemplate, Vector3.Zero);
+                    Cell cell = copy.GetComponent<Cell>()
+                        ?? throw new InvalidOperationException($"{nameof(CellTemplate)} has no {nameof(Cell)}.");
+                    cell.SetCoordinates(i, j);
+                    target.Add(cell);
+                }
+            }
+        }
+        finally
+        {
+            Engine.EndBuild();
+        }
+    }
+}

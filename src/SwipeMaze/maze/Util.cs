@@ -1,0 +1,57 @@
+using SwipeMaze.Core;
+
+namespace SwipeMaze.Maze;
+
+/// <summary>
+/// The game's one source of random numbers. Seeded from <see cref="GameSettings.Seed"/> when one is set,
+/// so a run can be replayed; otherwise every run draws other mazes.
+/// </summary>
+public static class Util
+{
+    public static readonly Lock SyncLock = new();
+
+    private static Random random = Create(GameSettings.Current.Seed);
+
+    /// <summary>The generator every draw goes through; replaced by <see cref="SetSeed"/>.</summary>
+    public static Random Random
+    {
+        get
+        {
+            lock (SyncLock)
+            {
+                return random;
+            }
+        }
+    }
+
+    /// <summary>Starts a fresh generator: the same seed gives the same draws; null gives an unpredictable one.</summary>
+    public static void SetSeed(int? seed)
+    {
+        lock (SyncLock)
+        {
+            random = Create(seed);
+        }
+    }
+
+    /// <summary>A uniform integer in [0, max); 0 when max is 0.</summary>
+    public static int RandomNumber(int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(max);
+        lock (SyncLock)
+        {
+            return random.Next(max);
+        }
+    }
+
+    /// <summary>A uniform integer in [min, max); min when both are equal.</summary>
+    public static int RandomNumber(int min, int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(min, max);
+        lock (SyncLock)
+        {
+            return random.Next(min, max);
+        }
+    }
+
+    private static Random Create(int? seed) => seed is int value ? new Random(value) : new Random();
+}

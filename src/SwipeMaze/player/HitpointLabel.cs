@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace SwipeMaze.Player;
+
+/// <summary>
+/// The health bar's text, "x " and the shown budget in the number format "0". The digits are formatted
+/// on the stack and the strings kept per whole number, so the count-down builds no string per frame.
+/// </summary>
+internal static class HitpointLabel
+{
+    public const string Prefix = "x ";
+    private const string Format = "0";
+    private const int MaxCached = 100_000;
+
+    private static string[] cache = new string[64];
+
+    public static string For(float hitpoint)
+    {
+        Span<char> digits = stackalloc char[48];
+        if (!hitpoint.TryFormat(digits, out int written, Format, CultureInfo.InvariantCulture))
+        {
+            return Prefix + hitpoint.ToString(Format, CultureInfo.InvariantCulture);
+        }
+        digits = digits[..written];
+        if (!TryReadWhole(digits, out int n))
+        {
+            return Prefix + new string(digits);
+        }
+        if (n >= cache.Length)
+        {
+            Array.Resize(ref cache, Math.Max(n + 1, cache.Length * 2));
+        }
+        return cache[n] ??= Prefix + n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static bool TryReadWhole(ReadOnlySpan<char> digits, out int n)
+    {
+        n = 0;
+        if (digits.Length == 0 || digits.Length > 6 || (digits.Length > 1 && digits[0] == '0'))
+        {
+            return false;
+        }
+        foreach (char c in digits)
+        {
+            if (c < '0' || c > '9')
+            {
+                return false;
+            }
+            n = n * 10 + (c - '0');
+        }
+        return n < MaxCached;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using SwipeMaze.Core;
+using SwipeMaze.Engine.Animation;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Physics;
+using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Engine.UI;
+using SwipeMaze.Maze;
+using SwipeMaze.Player;
+
+namespace SwipeMaze.Scenes;
+
+/// <summary>
+/// The "Maze" scene: the bus, the maze with its templates, the avatar, the swipe detector, the camera
+/// rig, the level's interface and the restarter. The level itself is built by the maze at its first frame.
+/// </summary>
+public static class MazeScene
+{
+    public const string AvatarName = "Player";
+    public const float AvatarSpeed = 8f;
+    public const float AvatarColliderSize = 0.5f;
+    public const int AvatarDrawLayer = 5;
+    public const float AvatarFrameSeconds = 0.12f;
+    public const float CameraSmoothFactor = 0.12f;
+    public const string HealthBarName = "HealthBar";
+    public const string HitpointValueName = "HitpointValue";
+
+    public static void Build(EngineHost engine) => Build(engine, avatarFirst: false);
+
+    /// <param name="avatarFirst">
+    /// Creates the avatar before the maze, so its first-frame step runs before the level start; the game
+    /// works either way and the tests check both.
+    /// </param>
+    internal static void Build(EngineHost engine, bool avatarFirst)
+    {
+        engine.CreateObject("EventManager").AddComponent<EventManager>();
+
+        PlayerController? avatar = avatarFirst ? BuildAvatar(engine) : null;
+        GameObject mazeObject = engine.CreateObject("Maze");
+        MazeController maze = mazeObject.AddComponent<MazeController>();
+        avatar ??= BuildAvatar(engine);
+        maze.CellTemplate = CellTemplateBuilder.Create(engine.Resources.LoadSprite("ExitPath/00"));
+        maze.ExitTemplate = ExitTemplateBuilder.Create(engine.Resources);
+        maze.CoinTemplate = CoinTemplateBuilder.Create(engine.Resources);
+        maze.Player = avatar;
+
+        engine.CreateObject("SwipeDetector").AddComponent<SwipeDetector>();
+        BuildCameraRig(engine, avatar);
+        BuildLevelInterface(engine);
+        engine.CreateObject("LevelRestarter").AddComponent<LevelRestarter>();
+    }
+
+    private static PlayerController BuildAvatar(EngineHost engine)
+    {
+        GameObject go = engine.CreateObject(AvatarName);
+        go.Tag = PlayerController.PlayerTag;
+        go.AddComponent<KinematicBody2D>();
+        // Not a trigger: it meets the coins' and the exit's triggers, and nothing pushes a kinematic body.
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(AvatarColliderSize, AvatarColliderSize);
+
+        IReadOnlyList<Sprite> idle = engine.Resources.LoadAllSprites("Player/Idle");
+        SpriteRenderer renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = idle.Count > 0 ? idle[0] : null;
+        renderer.DrawLayer = AvatarDrawLayer;
+
+        string[] names =
+        {
+            PlayerController.TriggerIdle, PlayerController.TriggerUp, PlayerController.TriggerRight,
+            PlayerController.TriggerDown, PlayerController.TriggerLeft,
+        };
+        var states = new AnimatorState[names.Length];
+        var transitions = new AnimatorTransition[names.Length];
+        for (int k = 0; k < names.Length; k++)
+        {
+            IReadOnlyList<Sprite> frames = engine.Resources.LoadAllSprites("Player/" + names[k]);
+            var clip = new AnimationClip(names[k], Math.Max(1, frames.Count) * AvatarFrameSeconds, true,
+                new[] { AnimationTrack.Frames(frames, AvatarFrameSeconds) });
+            states[k] = new AnimatorState(names[k], clip);
+            transitions[k] = new AnimatorTransition(null, names[k], names[k]);
+        }
+        Animator animator = go.AddComponent<Animator>();
+        animator.Controller = new AnimatorController(new AnimatorLayer("Base", states, transitions));
+
+        PlayerController player = go.AddComponent<PlayerController>();
+        player.Speed = AvatarSpeed;
+        player.animator = animator;
+        return player;
+    }
+
+    private static void BuildCameraRig(EngineHost engine, PlayerController avatar)
+    {
+        GameObject rig = engine.CreateObject("CameraRig");
+        CameraController follow = rig.AddComponent<CameraController>();
+        follow.Player = avatar;
+        follow.SmoothFactor = CameraSmoothFactor;
+
+        // The shake replaces the local x and y, so the shaken object rests at (0, 0) under the rig.
+        GameObject shaken = engine.CreateObject("Main Camera", rig);
+        shaken.Transform.LocalPosition = Vector3.Zero;
+        shaken.AddComponent<CameraShake>();
+        shaken.AddComponent<Camera>();
+    }
+
+    private static void BuildLevelInterface(EngineHost engine)
+    {
+        GameObject canvasObject = engine.CreateObject("LevelUI");
+        canvasObject.AddComponent<Canvas>();
+
+        GameObject bar = engine.CreateObject(HealthBarName, canvasObject);
+        bar.AddComponent<UiElement>().Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(220, 80), new Vector2(0, 1)).BlocksPointer = false;
+
+        GameObject heart = engine.CreateObject("Heart", bar);
+        Image heartImage = heart.AddComponent<Image>();
+        heartImage.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(72, 72), new Vector2(0, 0.5f));
+        heartImage.Sprite = engine.Resources.LoadSprite("UI/heart");
+        heartImage.PreserveAspect = true;
+        heartImage.BlocksPointer = false;
+
+        GameObject label = engine.CreateObject(HitpointValueName, bar);
+        Text text = label.AddComponent<Text>();
+        text.Place(new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(136, 72), new Vector2(0, 0.5f));
+        text.Alignment = TextAlignment.Left;
+        text.FontSize = 44;
+
+        Animator animator = bar.AddComponent<Animator>();
+        animator.Controller = HealthBarAnimations.Create();
+        HealthBarController controller = bar.AddComponent<HealthBarController>();
+        controller.HitpointValue = text;
+    }
+}

@@ -1,0 +1,71 @@
+using SwipeMaze.Core;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Tests.Core;
+
+namespace SwipeMaze.Tests.Level;
+
+/// <summary>
+/// A headless engine with the bus and a started game controller (built-in tables, a fresh data folder,
+/// analytics recorded in memory), ready for the scene a test builds on top.
+/// </summary>
+internal class ControllerHost : IDisposable
+{
+    private readonly TempDirectory dir = new();
+    private readonly GameSettings previousSettings = GameSettings.Current;
+
+    public ControllerHost(int seed = 1234, IInputSource? input = null)
+    {
+        GameSettings.Current = new GameSettings { Seed = seed, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
+        Analytics.ClearHeld();
+        Analytics.Start(AnalyticsEvents);
+        Input = new ScriptedInput();
+        Engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path, Input = input ?? Input });
+    }
+
+    public EngineHost Engine { get; }
+
+    public ScriptedInput Input { get; }
+
+    public RecordingAnalyticsClient AnalyticsEvents { get; } = new();
+
+    public GameControl Control => GameControl.Instance!;
+
+    /// <summary>Builds the bus and the controller in their own scene and waits for the tables.</summary>
+    public GameControl StartController()
+    {
+        Engine.RegisterScene("Controller", e =>
+        {
+            e.CreateObject("EventManager").AddComponent<EventManager>();
+            e.CreateObject("GameControl").AddComponent<GameControl>();
+        });
+        Engine.LoadSceneNow("Controller");
+        WaitForTables();
+        return Control;
+    }
+
+    public void WaitForTables()
+    {
+        Assert.True(Wait.Until(() =>
+        {
+            Engine.Tick(1f / 45);
+            return GameControl.Instance is { IsGameDataReady: true };
+        }));
+    }
+
+    public void Run(int frames)
+    {
+        for (int k = 0; k < frames; k++)
+        {
+            Engine.Tick(1f / 45);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        Engine.Shutdown();
+        GameSettings.Current = previousSettings;
+        dir.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using SwipeMaze.Core;
+using SwipeMaze.Engine.Input;
+using SwipeMaze.Maze;
+using SwipeMaze.Player;
+using SwipeMaze.Scenes;
+
+namespace SwipeMaze.Tests.Level;
+
+/// <summary>The game as the program starts it (boot, then the "Maze" scene), headless and seeded.</summary>
+internal sealed class LevelHost : ControllerHost
+{
+    public LevelHost(int seed = 1234, bool withBot = false)
+        : base(seed)
+    {
+        Util.SetSeed(seed);
+        if (withBot)
+        {
+            Bot = new AutoPlayer(Engine, Input);
+            Engine.Input.Source = Bot;
+        }
+        SceneCatalog.Register(Engine);
+    }
+
+    public AutoPlayer? Bot { get; }
+
+    public MazeController Maze => Engine.FindFirst<MazeController>()!;
+
+    public PlayerController Avatar => Engine.FindFirst<PlayerController>()!;
+
+    public HealthBarController HealthBar => Engine.FindFirst<HealthBarController>()!;
+
+    /// <summary>Boots, then plays one frame of the first level.</summary>
+    public void Boot(Action<GameControl>? beforeLevel = null, bool expectBuilt = true)
+    {
+        Engine.LoadSceneNow(SceneCatalog.StartScene);
+        WaitForTables();
+        beforeLevel?.Invoke(Control);
+        // The boot step loads the maze at the end of the frame; its first frame builds the level.
+        while (Engine.ActiveSceneName != SceneCatalog.MazeScene)
+        {
+            Engine.Tick(1f / 45);
+        }
+        Engine.Tick(1f / 45);
+        Assert.Equal(expectBuilt, Maze.MovementBudget >= 0);
+    }
+
+    /// <summary>Ticks until the condition holds or the frames run out; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int k = 0; k < maxFrames; k++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Engine.Tick(1f / 45);
+        }
+        return condition();
+    }
+
+    /// <summary>A world table whose world 0 plays <paramref name="code"/> at level <paramref name="level"/>.</summary>
+    public static Dictionary<string, WorldLevelData> OneLevelWorld(string code, int level) => new()
+    {
+        ["0"] = new WorldLevelData
+        {
+            Title = "Forest",
+            LevelTileResource = "forest",
+            LandscapeTileResource = "forest-landscape",
+            Level = new Dictionary<string, string> { [level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = code },
+        },
+    };
+}

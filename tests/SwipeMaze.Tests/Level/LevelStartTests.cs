@@ -1,0 +1,103 @@
+using System.Numerics;
+using SwipeMaze.Audio;
+using SwipeMaze.Core;
+using SwipeMaze.Engine;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Physics;
+using SwipeMaze.Engine.UI;
+using SwipeMaze.Maze;
+using SwipeMaze.Player;
+using SwipeMaze.Scenes;
+
+namespace SwipeMaze.Tests.Level;
+
+public sealed class LevelStartTests
+{
+    [Fact]
+    public void FirstLevelStartsInTheCornerWithEverythingInPlace()
+    {
+        using var log = new LogCapture();
+        using var host = new LevelHost(seed: 11);
+        host.Boot();
+
+        MazeController maze = host.Maze;
+        CellGrid grid = maze.Grid!;
+        PlayerController avatar = host.Avatar;
+        Cell exit = grid.Exit!;
+
+        Assert.Equal((5, 5), (grid.Cols, grid.Rows));
+        Assert.Equal(new Vector2Int(0, 0), avatar.Position);
+        Assert.True(exit.J == 4 || exit.I == 4);
+        Assert.Equal(25 - grid.LandscapeCells.Count, CountCoins(host));
+        Assert.NotNull(maze.OutsideExit);
+        ExitOpening opening = MazeController.OpeningFor(exit.I, exit.J, 5, 5);
+        Vector3 outside = maze.OutsideExit!.Transform.Position;
+        Assert.Equal(new Vector2(opening.Offset.X, opening.Offset.Y), new Vector2(outside.X, outside.Y));
+        Assert.Equal(opening.Rotation, maze.OutsideExit.Transform.Rotation);
+        Assert.Same(host.Engine.Resources.LoadAllSprites("Levels/forest")[exit.GetTileIndex()], exit.Floor!.Sprite);
+
+        int pathCount = AStar.FindPath(grid, grid.ElementAt(0, 0), exit).Count;
+        Assert.Equal(MazeController.MovementBudgetFor(pathCount, 3f), maze.MovementBudget);
+        Assert.Equal(maze.MovementBudget, avatar.Hitpoint);
+        Assert.Equal("x " + maze.MovementBudget, host.Engine.FindFirst<HealthBarController>()!.HitpointValue!.Value);
+        Assert.True(AudioManager.Instance!.sounds.Single(s => s.name == SoundNames.LevelMusic).Source!.IsPlaying);
+
+        Assert.Contains(host.AnalyticsEvents.Lines, l => l.StartsWith("level_start", StringComparison.Ordinal) && l.Contains("difficulty_name=VE"));
+        Assert.Contains($"Level 1 - 1 (VE): 5 x 5, start (0, 0), exit ({exit.I}, {exit.J}), movement budget {maze.MovementBudget}.", log.Infos);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AvatarRestsOnItsStartCellWhicheverFirstFrameRunsFirst(bool avatarFirst)
+    {
+        using var host = new LevelHost(seed: 5);
+        host.Engine.RegisterScene(SceneCatalog.MazeScene, e => MazeScene.Build(e, avatarFirst));
+        host.Boot(control => control.Level = 3);
+
+        PlayerController avatar = host.Avatar;
+        var start = new Vector2(avatar.Position.X, avatar.Position.Y);
+        Assert.Equal(start, avatar.Dest);
+        host.Run(30);
+        Vector3 p = avatar.Transform.Position;
+        Assert.Equal(start, new Vector2(p.X, p.Y));
+    }
+
+    [Fact]
+    public void LaterLevelsStartOnARandomCell()
+    {
+        var starts = new HashSet<Vector2Int>();
+        foreach (int seed in new[] { 1, 2, 3, 4, 5 })
+        {
+            using var host = new LevelHost(seed);
+            host.Boot(control => control.Level = 3);
+            starts.Add(host.Avatar.Position);
+            Assert.False(host.Maze.Grid!.ElementAt(host.Avatar.Position.X, host.Avatar.Position.Y).IsLandscape);
+        }
+        Assert.True(starts.Count > 1);
+    }
+
+    [Fact]
+    public void TileSetWithTooFewSpritesStopsTheLevelWithAnError()
+    {
+        using var log = new LogCapture();
+        using var host = new LevelHost(seed: 3);
+        host.Boot(control =>
+        {
+            Dictionary<string, WorldLevelData> worlds = LevelHost.OneLevelWorld("VE", 0);
+            worlds["0"].LevelTileResource = "forest-landscape";
+            control.UseTables(worlds, null);
+        }, expectBuilt: false);
+
+        Assert.Equal(-1, host.Maze.MovementBudget);
+        Assert.Null(host.Maze.OutsideExit);
+        Assert.Contains(log.Errors, e => e.Contains("level construction stopped", StringComparison.Ordinal));
+    }
+
+    private static int CountCoins(LevelHost host)
+    {
+        var coins = new List<CoinCollisionController>();
+        host.Engine.FindAll(coins);
+        return coins.Count;
+    }
+}
