@@ -16,12 +16,11 @@ namespace SwipeMaze.Desktop.Running;
 public sealed class GameSession
 {
     private readonly DesktopOptions options;
-    private readonly GameSettings settings;
+    private int levelsEnded;
 
     public GameSession(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory, IInputSource playerInput)
     {
         this.options = options;
-        this.settings = settings;
         Engine = new EngineHost(new EngineOptions
         {
             DataDirectory = settings.DataDirectory,
@@ -29,6 +28,7 @@ public sealed class GameSession
             LoggerFactory = loggerFactory,
         });
         Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;
+        GameControl.LevelEnded += OnLevelEnded;
         SceneCatalog.Register(Engine);
         if (settings.Autoplay)
         {
@@ -56,7 +56,10 @@ public sealed class GameSession
     public bool ShouldStop =>
         Engine.App.QuitRequested ||
         (options.Frames is int frames && Frames >= frames) ||
-        (options.Levels is int levels && settings.LevelsEnded >= levels);
+        (options.Levels is int levels && levelsEnded >= levels);
+
+    /// <summary>Counts a won or lost level towards the --levels limit.</summary>
+    internal void OnLevelEnded(bool won) => levelsEnded++;
 
     /// <summary>Counts a finished frame that began at <paramref name="startTimestamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
     public void EndFrame(long startTimestamp)
@@ -69,7 +72,8 @@ public sealed class GameSession
     public void Finish()
     {
         Engine.Shutdown();
-        Log.Info($"Ran {Frames} frames, {settings.LevelsEnded} level ends.");
+        GameControl.LevelEnded -= OnLevelEnded;
+        Log.Info($"Ran {Frames} frames, {levelsEnded} level ends.");
         if (Stats == null || options.FrameStatsFile == null)
         {
             return;

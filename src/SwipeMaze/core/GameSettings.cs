@@ -28,10 +28,4 @@ public sealed class GameSettings
 
     /// <summary>How long a configuration fetch may take before it counts as failed.</summary>
     public TimeSpan RemoteConfigTimeout { get; init; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>Levels ended (won or lost) in this run; the host stops after as many as it was asked for.</summary>
-    public int LevelsEnded { get; private set; }
-
-    /// <summary>Called by the game each time a level ends, won or lost.</summary>
-    public void ReportLevelEnd() => LevelsEnded++;
 }

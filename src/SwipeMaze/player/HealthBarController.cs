@@ -59,11 +59,13 @@ public sealed class HealthBarController : Component
     private void OnSetHitpoint(Dictionary<string, object>? message)
     {
         hitpoint = (int)message![EventNames.KeyHitpoint];
+        HitpointLabel.Prepare(hitpoint);
     }
 
     private void OnAddHitpoint(Dictionary<string, object>? message)
     {
         hitpoint += (int)message![EventNames.KeyHitpoint];
+        HitpointLabel.Prepare(hitpoint);
         UpdateHitpointValue();
     }
 

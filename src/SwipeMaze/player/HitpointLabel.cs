@@ -14,6 +14,20 @@ internal static class HitpointLabel
 
     private static string[] cache = new string[64];
 
+    /// <summary>Makes the texts of 0 to <paramref name="hitpoint"/> ahead, so a count-down from it builds none.</summary>
+    public static void Prepare(float hitpoint)
+    {
+        int top = (int)Math.Min(Math.Ceiling(Math.Max(hitpoint, 0f)), MaxCached - 1);
+        if (top >= cache.Length)
+        {
+            Array.Resize(ref cache, top + 1);
+        }
+        for (int n = 0; n <= top; n++)
+        {
+            cache[n] ??= Prefix + n.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     public static string For(float hitpoint)
     {
         Span<char> digits = stackalloc char[48];

@@ -46,8 +46,9 @@ public static class MazeScene
         maze.Player = avatar;
 
         engine.CreateObject("SwipeDetector").AddComponent<SwipeDetector>();
-        BuildCameraRig(engine, avatar);
+        CameraShake shake = BuildCameraRig(engine, avatar);
         BuildLevelInterface(engine);
+        PowerUpBarBuilder.Build(engine, avatar, shake);
         engine.CreateObject("LevelRestarter").AddComponent<LevelRestarter>();
     }
 
@@ -88,7 +89,7 @@ public static class MazeScene
         return player;
     }
 
-    private static void BuildCameraRig(EngineHost engine, PlayerController avatar)
+    private static CameraShake BuildCameraRig(EngineHost engine, PlayerController avatar)
     {
         GameObject rig = engine.CreateObject("CameraRig");
         CameraController follow = rig.AddComponent<CameraController>();
@@ -98,8 +99,9 @@ public static class MazeScene
         // The shake replaces the local x and y, so the shaken object rests at (0, 0) under the rig.
         GameObject shaken = engine.CreateObject("Main Camera", rig);
         shaken.Transform.LocalPosition = Vector3.Zero;
-        shaken.AddComponent<CameraShake>();
+        CameraShake shake = shaken.AddComponent<CameraShake>();
         shaken.AddComponent<Camera>();
+        return shake;
     }
 
     private static void BuildLevelInterface(EngineHost engine)

@@ -9,6 +9,7 @@ namespace SwipeMaze.Tests.Desktop.Running;
 public sealed class GameSessionTests : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "sm-session-" + Guid.NewGuid().ToString("N"));
+    private readonly List<GameSession> sessions = new();
 
     [Fact]
     public void RunStopsAfterTheAskedFrames()
@@ -26,9 +27,9 @@ public sealed class GameSessionTests : IDisposable
         var settings = new GameSettings { DataDirectory = dataDirectory };
         GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 }, settings);
 
-        settings.ReportLevelEnd();
+        session.OnLevelEnded(true);
         Assert.False(session.ShouldStop);
-        settings.ReportLevelEnd();
+        session.OnLevelEnded(false);
         Assert.True(session.ShouldStop);
     }
 
@@ -60,14 +61,23 @@ public sealed class GameSessionTests : IDisposable
 
     public void Dispose()
     {
+        // The boot scene makes the game's singletons; an engine left running would keep them alive for later tests.
+        foreach (GameSession session in sessions)
+        {
+            session.Engine.Shutdown();
+        }
         if (Directory.Exists(dataDirectory))
         {
             Directory.Delete(dataDirectory, recursive: true);
         }
     }
 
-    private GameSession Start(DesktopOptions options, GameSettings? settings = null) =>
-        new(options, settings ?? new GameSettings { DataDirectory = dataDirectory }, NullLoggerFactory.Instance, new ScriptedInput());
+    private GameSession Start(DesktopOptions options, GameSettings? settings = null)
+    {
+        var session = new GameSession(options, settings ?? new GameSettings { DataDirectory = dataDirectory }, NullLoggerFactory.Instance, new ScriptedInput());
+        sessions.Add(session);
+        return session;
+    }
 
     private static int RunHeadless(GameSession session)
     {

@@ -1,0 +1,111 @@
+using System.Numerics;
+using SwipeMaze.Core;
+using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Physics;
+using SwipeMaze.Player;
+using SwipeMaze.Scenes;
+
+namespace SwipeMaze.Tests.Level;
+
+public sealed class LevelPlayTests
+{
+    [Theory]
+    [InlineData("VE", 0)]
+    [InlineData("E", 3)]
+    [InlineData("SE", 4)]
+    [InlineData("M", 5)]
+    [InlineData("SH", 6)]
+    [InlineData("H", 7)]
+    [InlineData("VH", 8)]
+    [InlineData("EH", 9)]
+    public void BotWinsALevelOfEveryDifficulty(string code, int level)
+    {
+        using var host = new LevelHost(seed: 42 + level, withBot: true);
+        host.Boot(control =>
+        {
+            control.UseTables(LevelHost.OneLevelWorld(code, level), null);
+            control.Level = level;
+        });
+        var events = new EventLog(EventNames.GameWin, EventNames.GameOver, EventNames.AddCoins);
+        int coinsBefore = host.Control.Coins;
+        int placed = Coins(host).Count;
+
+        Assert.True(host.RunUntil(() => events.Count(EventNames.GameWin) > 0, 45 * 120));
+        host.Run(10);
+
+        // Collected coins lose their trigger and are removed when their animation ends.
+        int untouched = Coins(host).Count(c => c.GetComponent<Collider2D>()!.Enabled);
+        int crossed = placed - untouched;
+        Assert.Equal(1, events.Count(EventNames.GameWin));
+        Assert.Equal(0, events.Count(EventNames.GameOver));
+        Assert.Equal(level + 1, host.Control.Level);
+        Assert.True(crossed > 0);
+        Assert.Equal(crossed, events.Count(EventNames.AddCoins));
+        Assert.Equal(coinsBefore + crossed, host.Control.Coins);
+    }
+
+    [Fact]
+    public void BotPlaysLevelAfterLevel()
+    {
+        using var host = new LevelHost(seed: 9, withBot: true);
+        host.Boot();
+        var events = new EventLog(EventNames.GameWin);
+
+        Assert.True(host.RunUntil(() => events.Count(EventNames.GameWin) >= 3, 45 * 240));
+        Assert.Equal(3, host.Control.Level);
+    }
+
+    [Fact]
+    public void WalkingBackAndForthLosesTheLevel()
+    {
+        using var host = new LevelHost(seed: 21);
+        host.Boot();
+        var events = new EventLog(EventNames.GameOver, EventNames.TakeDamage, EventNames.GameWin);
+        PlayerController avatar = host.Avatar;
+        MazeControllerWatch watch = new(host);
+
+        bool lost = host.RunUntil(() =>
+        {
+            Vector3 p = avatar.Transform.Position;
+            bool resting = new Vector2(p.X, p.Y) == avatar.Dest;
+            bool home = avatar.Position.X == 0 && avatar.Position.Y == 0;
+            host.Input.SetKey(Key.Right, resting && home);
+            host.Input.SetKey(Key.Left, resting && !home);
+            return events.Count(EventNames.GameOver) > 0;
+        }, 45 * 120);
+        host.Input.ReleaseAllKeys();
+
+        Assert.True(lost);
+        Assert.Equal(0, events.Count(EventNames.GameWin));
+        int runs = events.Count(EventNames.TakeDamage);
+        Assert.Equal(watch.Budget, events.SumInt(EventNames.TakeDamage, EventNames.KeyDamage));
+
+        host.Input.SetKey(Key.Right, true);
+        host.Input.SetKey(Key.Left, true);
+        host.Run(30);
+        Assert.Equal(1, events.Count(EventNames.GameOver));
+        Assert.Equal(runs, events.Count(EventNames.TakeDamage));
+        Assert.Equal("x 0", host.HealthBar.HitpointValue!.Value);
+        Assert.Equal(0, host.Control.Level);
+
+        // A second later the same level starts again.
+        host.Run(30);
+        Assert.Equal(SceneCatalog.MazeScene, host.Engine.ActiveSceneName);
+        Assert.NotSame(watch.Maze, host.Maze);
+        Assert.Equal(0, host.Control.Level);
+    }
+
+    private static List<CoinCollisionController> Coins(LevelHost host)
+    {
+        var coins = new List<CoinCollisionController>();
+        host.Engine.FindAll(coins);
+        return coins;
+    }
+
+    private sealed class MazeControllerWatch(LevelHost host)
+    {
+        public SwipeMaze.Maze.MazeController Maze { get; } = host.Maze;
+
+        public int Budget { get; } = host.Maze.MovementBudget;
+    }
+}
