@@ -35,6 +35,18 @@ public static class LevelScreens
     private static readonly Vector2 WideButton = new(300, 90);
     private static readonly Vector2 ButtonSize = new(300, 80);
 
+    public const string CanvasName = "ScreensUI";
+
+    /// <summary>Above the level's interface and the power-up bar, so the panels cover them.</summary>
+    public const int CanvasSortOrder = 10;
+
+    public static void Build(EngineHost engine)
+    {
+        GameObject canvas = engine.CreateObject(CanvasName);
+        canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        Build(engine, canvas);
+    }
+
     public static void Build(EngineHost engine, GameObject canvas)
     {
         BuildCoinCounter(engine, canvas);

@@ -3,6 +3,7 @@ using SwipeMaze.Audio;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
+using SwipeMaze.Scenes;
 
 namespace SwipeMaze.Screens;
 
@@ -12,7 +13,6 @@ namespace SwipeMaze.Screens;
 /// </summary>
 public sealed class GameOverController : Component
 {
-    public const string MazeScene = "Maze";
     public const string HitpointPrefix = "+ ";
 
     public GameObject? Menu;
@@ -58,7 +58,7 @@ public sealed class GameOverController : Component
         audioManager?.PlaySoundEffect(SoundNames.MenuBtnClick, false);
         audioManager?.StopMusic();
         PublishPause(false);
-        Engine.LoadScene(MazeScene);
+        Engine.LoadScene(SceneCatalog.MazeScene);
     }
 
     public void OnAdsFinished(Dictionary<string, object>? message)

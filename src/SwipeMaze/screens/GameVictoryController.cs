@@ -3,13 +3,13 @@ using SwipeMaze.Audio;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
+using SwipeMaze.Scenes;
 
 namespace SwipeMaze.Screens;
 
 /// <summary>The victory panel: stops play, offers the level's video bonus, and goes on to the next level.</summary>
 public sealed class GameVictoryController : Component
 {
-    public const string MazeScene = "Maze";
     public const string AmountPrefix = "+ ";
 
     public GameObject? Menu;
@@ -29,7 +29,7 @@ public sealed class GameVictoryController : Component
         audioManager?.PlaySoundEffect(SoundNames.MenuBtnClick, false);
         audioManager?.StopMusic();
         EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = false });
-        Engine.LoadScene(MazeScene);
+        Engine.LoadScene(SceneCatalog.MazeScene);
     }
 
     public void OnAdsFinished(Dictionary<string, object>? message)

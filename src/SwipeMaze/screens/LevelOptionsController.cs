@@ -3,14 +3,13 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.UI;
+using SwipeMaze.Scenes;
 
 namespace SwipeMaze.Screens;
 
 /// <summary>The options menu of a level: pauses play, switches music and effects, and leads back to the main menu.</summary>
 public sealed class LevelOptionsController : Component
 {
-    public const string MainMenuScene = "MainMenu";
-
     public GameObject? Menu;
     public Button? MusicButton;
     public Button? SoundEffectButton;
@@ -42,7 +41,7 @@ public sealed class LevelOptionsController : Component
         audioManager?.PlaySoundEffect(SoundNames.MenuBtnClick, false);
         audioManager?.StopMusic();
         PublishPause(false);
-        Engine.LoadScene(MainMenuScene);
+        Engine.LoadScene(SceneCatalog.MainMenuScene);
     }
 
     public void ToggleMusic()
