@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Player;
 using SwipeMaze.Screens;
@@ -60,12 +61,12 @@ public static class LevelScreens
     }
 
     /// <summary>The coin total under the top-right corner: the label left of a coin.</summary>
-    public static TotalCoinsAmountController BuildCoinCounter(EngineHost engine, GameObject canvas)
+    public static TotalCoinsAmountController BuildCoinCounter(EngineHost engine, GameObject canvas, Color? textColor = null)
     {
         GameObject counter = engine.CreateObject(CoinCounterName, canvas);
         counter.AddComponent<UiElement>().Place(TopRight, new Vector2(-16, -112), new Vector2(220, 64)).BlocksPointer = false;
         UiBuilder.Image(engine, "Coin", counter, UiBuilder.CoinSprite, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(64, 64)).BlocksPointer = false;
-        Text amount = UiBuilder.Label(engine, CoinAmountName, counter, "x 0", 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(148, 64), alignment: TextAlignment.Right);
+        Text amount = UiBuilder.Label(engine, CoinAmountName, counter, "x 0", 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(148, 64), textColor, TextAlignment.Right);
         amount.Pivot = new Vector2(0, 0.5f);
         counter.AddComponent<Animator>().Controller = ScreenAnimations.CoinCounter(CoinAmountName);
         TotalCoinsAmountController controller = counter.AddComponent<TotalCoinsAmountController>();
@@ -149,7 +150,7 @@ public static class LevelScreens
         GameObject menu = UiBuilder.Panel(engine, GameOverMenuName, canvas, PanelSize, out GameObject face);
         UiBuilder.Label(engine, "Title", face, "Out of moves!", 46, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(380, 70), UiBuilder.PanelText);
         UiBuilder.Image(engine, "Heart", face, UiBuilder.HeartSprite, UiBuilder.Center, new Vector2(-60, 65), new Vector2(80, 80)).PreserveAspect = true;
-        gameOver.Hitpoint = UiBuilder.Label(engine, "Hitpoint", face, string.Empty, 48, UiBuilder.Center, new Vector2(40, 65), new Vector2(120, 70), UiBuilder.PanelText, TextAlignment.Left);
+        gameOver.Hitpoint = UiBuilder.Label(engine, "Hitpoint", face, string.Empty, 48, UiBuilder.Center, new Vector2(55, 65), new Vector2(120, 70), UiBuilder.PanelText, TextAlignment.Left);
 
         Button video = VideoButton(engine, face, new Vector2(0, -60), EventNames.GameOverAdsFinished);
         gameOver.VideoButton = video.GameObject;
@@ -173,7 +174,7 @@ public static class LevelScreens
         GameObject menu = UiBuilder.Panel(engine, VictoryMenuName, canvas, PanelSize, out GameObject face);
         UiBuilder.Label(engine, "Title", face, "Well done!", 52, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(380, 70), UiBuilder.PanelText);
         UiBuilder.Image(engine, "Coin", face, UiBuilder.CoinSprite, UiBuilder.Center, new Vector2(-60, 65), new Vector2(80, 80)).PreserveAspect = true;
-        victory.Amount = UiBuilder.Label(engine, "Amount", face, string.Empty, 48, UiBuilder.Center, new Vector2(40, 65), new Vector2(140, 70), UiBuilder.PanelText, TextAlignment.Left);
+        victory.Amount = UiBuilder.Label(engine, "Amount", face, string.Empty, 48, UiBuilder.Center, new Vector2(55, 65), new Vector2(140, 70), UiBuilder.PanelText, TextAlignment.Left);
 
         victory.VideoButton = VideoButton(engine, face, new Vector2(0, -60), EventNames.GameVictoryAdsFinished).GameObject;
         UiBuilder.Button(engine, NextButtonName, face, UiBuilder.GreenButtonSprite, "Next", 40, new Vector2(0.5f, 0), new Vector2(0, 70), WideButton, victory.Next);

@@ -21,7 +21,8 @@ public static class MainMenuScene
         UiBuilder.Image(engine, "Background", canvasObject, UiBuilder.BackgroundSprite, UiBuilder.Center, Vector2.Zero, new Vector2(Canvas.DefaultWidth, Canvas.DefaultHeight));
         UiBuilder.Label(engine, "Title", canvasObject, Title, 72, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(500, 100), UiBuilder.PanelText);
 
-        LevelScreens.BuildCoinCounter(engine, canvasObject);
+        // Dark digits: the counter stands on the bright sky.
+        LevelScreens.BuildCoinCounter(engine, canvasObject, UiBuilder.PanelText);
 
         GameObject menuObject = engine.CreateObject("MainMenu");
         MainMenuController menu = menuObject.AddComponent<MainMenuController>();
