@@ -22,9 +22,9 @@ namespace SwipeMaze.Engine.Core;
 public sealed class EngineHost : IDisposable
 {
     private readonly Dictionary<string, SceneBuilder> scenes = new(StringComparer.Ordinal);
-    private readonly List<GameObject> objects = new();
-    private readonly List<Component> allComponents = new();
-    private readonly List<Component> pendingCreation = new();
+    private readonly ChunkedList<GameObject> objects = new();
+    private readonly ChunkedList<Component> allComponents = new();
+    private readonly ChunkedList<Component> pendingCreation = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component?> frameList = new();
     private readonly List<Component?> fixedList = new();
@@ -178,7 +178,7 @@ public sealed class EngineHost : IDisposable
             c.PendingCreation = false;
             TryCreate(c);
         }
-        pendingCreation.RemoveRange(start, pendingCreation.Count - start);
+        pendingCreation.Truncate(start);
     }
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
@@ -558,10 +558,9 @@ public sealed class EngineHost : IDisposable
 
     private void DeactivateTree(GameObject go)
     {
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            Component c = components[i];
+            Component c = go.ComponentAt(i);
             if (c.Active)
             {
                 c.Active = false;
@@ -587,10 +586,9 @@ public sealed class EngineHost : IDisposable
     {
         go.IsDestroyed = true;
         destroyedSinceCompaction++;
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            Component c = components[i];
+            Component c = go.ComponentAt(i);
             if (c.Created && !c.DestroyNotified)
             {
                 c.DestroyNotified = true;

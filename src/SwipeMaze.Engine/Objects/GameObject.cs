@@ -8,7 +8,12 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> components = new(2);
+    // Most objects carry one component, so the first sits in a field and only more spill to an array;
+    // a level builds tens of thousands of objects, and each object saved is less for the collector.
+    private Component? firstComponent;
+    private Component[]? moreComponents;
+    private int componentCount;
+    private ComponentView? componentView;
     private bool activeSelf = true;
 
     internal GameObject(EngineHost engine, string name)
@@ -43,27 +48,35 @@ public sealed class GameObject
 
     public GameObject? Parent => Transform.Parent?.GameObject;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => componentView ??= new ComponentView(this);
 
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();
-        Attach(component);
+        // new T() is exactly T, so the per-type cache stands in for the table lookup.
+        Attach(component, ComponentHookCache<T>.Hooks);
         return component;
     }
 
     /// <summary>Adds a component that was constructed by the caller (for components with constructor arguments).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        Attach(component);
+        ComponentHooks hooks = component.GetType() == typeof(T)
+            ? ComponentHookCache<T>.Hooks
+            : ComponentHookTable.For(component.GetType());
+        Attach(component, hooks);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
+        if (firstComponent is T first)
         {
-            if (components[i] is T match)
+            return first;
+        }
+        for (int i = 1; i < componentCount; i++)
+        {
+            if (moreComponents![i - 1] is T match)
             {
                 return match;
             }
@@ -73,9 +86,9 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < componentCount; i++)
         {
-            if (components[i] is T match)
+            if (ComponentAt(i) is T match)
             {
                 results.Add(match);
             }
@@ -139,13 +152,30 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
+    internal int ComponentCount => componentCount;
+
+    internal Component ComponentAt(int index) => index == 0 ? firstComponent! : moreComponents![index - 1];
+
     internal void ParentChanged() => UpdateActiveInHierarchy();
 
-    private void Attach(Component component)
+    private void Attach(Component component, ComponentHooks hooks)
     {
         component.GameObject = this;
-        component.Hooks = ComponentHookTable.For(component.GetType());
-        components.Add(component);
+        component.Hooks = hooks;
+        if (componentCount == 0)
+        {
+            firstComponent = component;
+        }
+        else
+        {
+            moreComponents ??= new Component[2];
+            if (componentCount - 1 == moreComponents.Length)
+            {
+                Array.Resize(ref moreComponents, moreComponents.Length * 2);
+            }
+            moreComponents[componentCount - 1] = component;
+        }
+        componentCount++;
         Engine.ComponentAdded(component);
     }
 
@@ -162,9 +192,9 @@ public sealed class GameObject
             return;
         }
         // Index loops: an activation may add components or children.
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < componentCount; i++)
         {
-            Engine.RefreshActivation(components[i]);
+            Engine.RefreshActivation(ComponentAt(i));
         }
         for (int i = 0; i < Transform.ChildCount; i++)
         {

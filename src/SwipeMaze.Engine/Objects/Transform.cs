@@ -8,7 +8,9 @@ public sealed class Transform
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
-    private List<Transform>? children;
+    // A plain array: one object less per parent than a List.
+    private Transform[]? children;
+    private int childCount;
 
     internal Transform(GameObject gameObject)
     {
@@ -19,9 +21,16 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public int ChildCount => children?.Count ?? 0;
+    public int ChildCount => childCount;
 
-    public Transform GetChild(int index) => children![index];
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)childCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        return children![index];
+    }
 
     public Vector3 LocalPosition
     {
@@ -104,12 +113,9 @@ public sealed class Transform
         }
         Vector3 world = Position;
         float worldRotation = Rotation;
-        Parent?.children!.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        if (parent != null)
-        {
-            (parent.children ??= new List<Transform>(4)).Add(this);
-        }
+        parent?.AddChild(this);
         if (keepWorldPosition)
         {
             localPosition = parent == null ? world : parent.InverseTransformPoint(world);
@@ -125,11 +131,11 @@ public sealed class Transform
         {
             return null;
         }
-        foreach (Transform child in children)
+        for (int i = 0; i < childCount; i++)
         {
-            if (child.GameObject.Name == name)
+            if (children[i].GameObject.Name == name)
             {
-                return child;
+                return children[i];
             }
         }
         return null;
@@ -137,8 +143,34 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        Parent?.children!.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (children == null)
+        {
+            children = new Transform[4];
+        }
+        else if (childCount == children.Length)
+        {
+            Array.Resize(ref children, childCount * 2);
+        }
+        children[childCount++] = child;
+    }
+
+    /// <summary>Removes the child and closes the gap, so the others keep their order.</summary>
+    private void RemoveChild(Transform child)
+    {
+        int index = Array.IndexOf(children!, child, 0, childCount);
+        if (index < 0)
+        {
+            return;
+        }
+        childCount--;
+        Array.Copy(children!, index + 1, children!, index, childCount - index);
+        children![childCount] = null!;
     }
 
     private void Moved()

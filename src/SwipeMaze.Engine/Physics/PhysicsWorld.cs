@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     // A cached Comparison: List.Sort with an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<RaycastHit2D> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    private readonly Dictionary<long, List<Collider2D>> buckets = new();
+    private readonly BucketGrid buckets = new();
     private readonly List<KinematicBody2D> bodies = new();
     private readonly List<Collider2D> bodyColliders = new();
     private readonly List<Collider2D> candidates = new();
@@ -118,10 +118,9 @@ public sealed class PhysicsWorld
             return;
         }
         GameObject go = t.GameObject;
-        IReadOnlyList<Component> components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            if (components[i] is Collider2D c && c.PhysicsId >= 0)
+            if (go.ComponentAt(i) is Collider2D c && c.PhysicsId >= 0)
             {
                 MarkDirty(c);
             }
@@ -291,13 +290,10 @@ public sealed class PhysicsWorld
     {
         for (int y = y0; y <= y1; y++)
         {
-            if (!buckets.TryGetValue(Key(x, y), out List<Collider2D>? list))
+            ReadOnlySpan<Collider2D> bucket = buckets.Get(x, y);
+            for (int i = 0; i < bucket.Length; i++)
             {
-                continue;
-            }
-            for (int i = 0; i < list.Count; i++)
-            {
-                Collider2D c = list[i];
+                Collider2D c = bucket[i];
                 if (c.QueryStamp != stamp)
                 {
                     c.QueryStamp = stamp;
@@ -310,17 +306,12 @@ public sealed class PhysicsWorld
     private void Insert(Collider2D c)
     {
         GetRange(c.RegisteredBounds, out int x0, out int y0, out int x1, out int y1);
+        buckets.Reserve(x0, y0, x1, y1);
         for (int x = x0; x <= x1; x++)
         {
             for (int y = y0; y <= y1; y++)
             {
-                long key = Key(x, y);
-                if (!buckets.TryGetValue(key, out List<Collider2D>? list))
-                {
-                    list = new List<Collider2D>(4);
-                    buckets[key] = list;
-                }
-                list.Add(c);
+                buckets.Add(x, y, c);
             }
         }
     }
@@ -332,10 +323,7 @@ public sealed class PhysicsWorld
         {
             for (int y = y0; y <= y1; y++)
             {
-                if (buckets.TryGetValue(Key(x, y), out List<Collider2D>? list))
-                {
-                    list.Remove(c);
-                }
+                buckets.Remove(x, y, c);
             }
         }
     }
@@ -353,6 +341,4 @@ public sealed class PhysicsWorld
             y1 = y0 + 255;
         }
     }
-
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 }

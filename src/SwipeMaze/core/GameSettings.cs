@@ -3,6 +3,9 @@ namespace SwipeMaze.Core;
 /// <summary>What the program was started with; set by the host before the first scene loads.</summary>
 public sealed class GameSettings
 {
+    /// <summary>The game id the rewarded-video service knows this build by, unless the host sets another.</summary>
+    public const string DefaultAdsGameId = "1234567";
+
     public static GameSettings Current { get; set; } = new();
 
     /// <summary>Seed of the game's random numbers; null draws an unpredictable one.</summary>
@@ -19,6 +22,9 @@ public sealed class GameSettings
 
     /// <summary>No window and no sound device.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Identifier of the game at the rewarded-video service: seven decimal digits.</summary>
+    public string AdsGameId { get; init; } = DefaultAdsGameId;
 
     /// <summary>How long a configuration fetch may take before it counts as failed.</summary>
     public TimeSpan RemoteConfigTimeout { get; init; } = TimeSpan.FromSeconds(5);

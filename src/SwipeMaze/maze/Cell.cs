@@ -35,6 +35,12 @@ public sealed class Cell : Component
 
     public Cell? Previous { get; set; }
 
+    [ThreadStatic]
+    private static List<Collider2D>? bindColliders;
+
+    [ThreadStatic]
+    private static List<SpriteRenderer>? bindRenderers;
+
     private Collider2D? TopCollider;
     private Collider2D? RightCollider;
     private Collider2D? BottomCollider;
@@ -70,7 +76,7 @@ public sealed class Cell : Component
             return;
         }
         Transform.LocalPosition += new Vector3(i, j, 0);
-        GameObject.Name = string.Format("({0}, {1})", I, J);
+        GameObject.Name = $"({I}, {J})";
     }
 
     public void RemoveTopWall() => Open(TopBit, TopCollider);
@@ -206,7 +212,9 @@ public sealed class Cell : Component
 
     private void InitCell()
     {
-        var colliders = new List<Collider2D>(4);
+        // Scratch lists shared by all cells: a level binds thousands of cells at once.
+        List<Collider2D> colliders = bindColliders ??= new List<Collider2D>(4);
+        colliders.Clear();
         GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (Collider2D collider in colliders)
         {
@@ -226,7 +234,9 @@ public sealed class Cell : Component
                     break;
             }
         }
-        var renderers = new List<SpriteRenderer>(2);
+        colliders.Clear();
+        List<SpriteRenderer> renderers = bindRenderers ??= new List<SpriteRenderer>(2);
+        renderers.Clear();
         GameObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (SpriteRenderer renderer in renderers)
         {
@@ -240,6 +250,7 @@ public sealed class Cell : Component
                     break;
             }
         }
+        renderers.Clear();
         openSides = OpenMask(TopCollider, TopBit) | OpenMask(RightCollider, RightBit)
             | OpenMask(BottomCollider, BottomBit) | OpenMask(LeftCollider, LeftBit);
     }

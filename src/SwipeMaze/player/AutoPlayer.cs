@@ -1,6 +1,7 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.UI;
 using SwipeMaze.Maze;
 
 namespace SwipeMaze.Player;
@@ -9,6 +10,8 @@ namespace SwipeMaze.Player;
 /// The bot: plays a level by holding the arrow key towards the next cell of the shortest way from the
 /// avatar's cell to the exit, one run at a time. It holds a key only while the avatar rests, so a held
 /// key never starts a second run in the old direction. Whatever the wrapped source reports stays.
+/// Screens are answered as a player would: a finger taps the centre of the first button of
+/// <see cref="ButtonsToTap"/> that is shown and clickable, after <see cref="TapDelaySeconds"/> of looking at it.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -16,6 +19,11 @@ public sealed class AutoPlayer : IInputSource
     private readonly IInputSource? inner;
     private PlayerController? player;
     private MazeController? maze;
+    private Button? seen;
+    private double seenSince;
+    private Vector2? lifting;
+
+    private const int TapFinger = 9;
 
     public AutoPlayer(EngineHost engine, IInputSource? inner = null)
     {
@@ -29,6 +37,15 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Runs the bot has started so far.</summary>
     public int Runs { get; private set; }
 
+    /// <summary>Names of the buttons the bot taps when it sees them, first match first.</summary>
+    public IReadOnlyList<string> ButtonsToTap { get; init; } = Array.Empty<string>();
+
+    /// <summary>How long a button is on screen before the bot taps it.</summary>
+    public float TapDelaySeconds { get; init; } = 0.5f;
+
+    /// <summary>Taps the bot has made so far.</summary>
+    public int Taps { get; private set; }
+
     public void Poll(long frameNumber, InputFrame frame)
     {
         if (inner != null)
@@ -39,6 +56,7 @@ public sealed class AutoPlayer : IInputSource
         {
             frame.Clear();
         }
+        Tap(frame);
         Key? key = NextKey();
         if (key is Key held)
         {
@@ -49,6 +67,47 @@ public sealed class AutoPlayer : IInputSource
             }
         }
         HeldKey = key;
+    }
+
+    /// <summary>Finger 9 goes down on a button on one frame and comes up at the same place on the next.</summary>
+    private void Tap(InputFrame frame)
+    {
+        if (lifting is Vector2 at)
+        {
+            frame.Touches.Add(new Touch(TapFinger, TouchPhase.Ended, at));
+            lifting = null;
+            return;
+        }
+        Button? button = FindButton();
+        double now = engine.Time.Time;
+        if (button != seen)
+        {
+            seen = button;
+            seenSince = now;
+            return;
+        }
+        if (button == null || now - seenSince < TapDelaySeconds)
+        {
+            return;
+        }
+        Vector2 position = engine.Ui.CanvasToScreen(button.CanvasRect.Center, frame.ScreenSize);
+        frame.Touches.Add(new Touch(TapFinger, TouchPhase.Began, position));
+        lifting = position;
+        seen = null;
+        Taps++;
+    }
+
+    private Button? FindButton()
+    {
+        for (int i = 0; i < ButtonsToTap.Count; i++)
+        {
+            Button? button = engine.FindObject(ButtonsToTap[i])?.GetComponent<Button>();
+            if (button != null && button.IsActiveAndEnabled && button.Interactable)
+            {
+                return button;
+            }
+        }
+        return null;
     }
 
     private Key? NextKey()

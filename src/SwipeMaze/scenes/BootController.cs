@@ -3,10 +3,10 @@ using SwipeMaze.Engine.Objects;
 
 namespace SwipeMaze.Scenes;
 
-/// <summary>Loads the first level once the game controller has read its tables.</summary>
+/// <summary>Loads the main menu once the game controller has read its tables.</summary>
 public sealed class BootController : Component
 {
-    public string NextScene = SceneCatalog.MazeScene;
+    public string NextScene = SceneCatalog.MainMenuScene;
     private bool isLoading;
 
     protected override void OnFrame()

@@ -24,22 +24,24 @@ public static class CellTemplateBuilder
     /// <param name="highlight">The exit-path highlight sprite; the highlight starts fully transparent.</param>
     public static Template Create(Sprite? highlight = null) => new(TemplateName, root =>
     {
+        // Components are made with new rather than AddComponent<T>(): the generic form goes through
+        // Activator, a measurable share of a level build with seven components per cell.
         AddWall(root, Cell.TopName, new Vector2(0, WallCentre), new Vector2(1, WallThickness));
         AddWall(root, Cell.RightName, new Vector2(WallCentre, 0), new Vector2(WallThickness, 1));
         AddWall(root, Cell.BottomName, new Vector2(0, -WallCentre), new Vector2(1, WallThickness));
         AddWall(root, Cell.LeftName, new Vector2(-WallCentre, 0), new Vector2(WallThickness, 1));
 
         GameObject floor = root.Engine.CreateObject(Cell.FloorName, root);
-        SpriteRenderer floorRenderer = floor.AddComponent<SpriteRenderer>();
+        SpriteRenderer floorRenderer = floor.AddComponent(new SpriteRenderer());
         floorRenderer.DrawLayer = FloorLayer;
 
         GameObject highlightObject = root.Engine.CreateObject(Cell.FloorHighlightName, root);
-        SpriteRenderer highlightRenderer = highlightObject.AddComponent<SpriteRenderer>();
+        SpriteRenderer highlightRenderer = highlightObject.AddComponent(new SpriteRenderer());
         highlightRenderer.DrawLayer = FloorHighlightLayer;
         highlightRenderer.Sprite = highlight;
         highlightRenderer.Color = Color.White.WithAlpha(0);
 
-        root.AddComponent<Cell>();
+        root.AddComponent(new Cell());
     });
 
     private static void AddWall(GameObject root, string name, Vector2 centre, Vector2 size)
@@ -47,7 +49,7 @@ public static class CellTemplateBuilder
         GameObject wall = root.Engine.CreateObject(name, root);
         wall.Tag = WallTag;
         wall.Transform.LocalPosition = new Vector3(centre, 0);
-        BoxCollider2D collider = wall.AddComponent<BoxCollider2D>();
+        BoxCollider2D collider = wall.AddComponent(new BoxCollider2D());
         collider.Size = size;
     }
 }

@@ -13,7 +13,7 @@ namespace SwipeMaze.Scenes;
 
 /// <summary>
 /// The "Maze" scene: the bus, the maze with its templates, the avatar, the swipe detector, the camera
-/// rig, the level's interface and the restarter. The level itself is built by the maze at its first frame.
+/// rig, the level's interface and its screens. The level itself is built by the maze at its first frame.
 /// </summary>
 public static class MazeScene
 {
@@ -49,7 +49,7 @@ public static class MazeScene
         CameraShake shake = BuildCameraRig(engine, avatar);
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
-        engine.CreateObject("LevelRestarter").AddComponent<LevelRestarter>();
+        LevelScreens.Build(engine);
     }
 
     private static PlayerController BuildAvatar(EngineHost engine)

@@ -8,18 +8,35 @@ namespace SwipeMaze.Scenes;
 public static class SceneCatalog
 {
     public const string BootScene = "Boot";
+    public const string MainMenuScene = "MainMenu";
     public const string MazeScene = "Maze";
 
-    /// <summary>The scene the program loads first: it makes the long-lived objects, then loads "Maze".</summary>
+    /// <summary>The scene the program loads first: it makes the long-lived objects, then loads the main menu.</summary>
     public const string StartScene = BootScene;
 
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void Register(EngineHost engine)
     {
         engine.RegisterScene(BootScene, Scenes.BootScene.Build);
+        engine.RegisterScene(MainMenuScene, Scenes.MainMenuScene.Build);
         engine.RegisterScene(MazeScene, Scenes.MazeScene.Build);
     }
 
-    /// <summary>The bot's keys, held along the shortest way to the exit; the program lays them over the player's.</summary>
-    public static IInputSource? CreateAutoplayInput(EngineHost engine) => new AutoPlayer(engine);
+    /// <summary>
+    /// The bot's keys, held along the shortest way to the exit, and its taps on the screens' buttons; the
+    /// program lays them over the player's input.
+    /// </summary>
+    public static IInputSource? CreateAutoplayInput(EngineHost engine) => new AutoPlayer(engine)
+    {
+        ButtonsToTap = AutoplayButtons,
+    };
+
+    /// <summary>What the bot taps when it sees it, first match first: play, dismiss the banner, go on, give up.</summary>
+    public static readonly IReadOnlyList<string> AutoplayButtons = new[]
+    {
+        Scenes.MainMenuScene.PlayButtonName,
+        LevelScreens.NextButtonName,
+        LevelScreens.GiveUpButtonName,
+        LevelScreens.InfoTapName,
+    };
 }

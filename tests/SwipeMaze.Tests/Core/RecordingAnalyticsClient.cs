@@ -30,6 +30,14 @@ internal sealed class RecordingAnalyticsClient : IAnalyticsClient
         }
     }
 
+    public void Clear()
+    {
+        lock (events)
+        {
+            events.Clear();
+        }
+    }
+
     public bool Flush(TimeSpan timeout) => true;
 
     public void Shutdown(TimeSpan timeout)

@@ -3,10 +3,11 @@ using SwipeMaze.Engine.Input;
 using SwipeMaze.Maze;
 using SwipeMaze.Player;
 using SwipeMaze.Scenes;
+using SwipeMaze.Screens;
 
 namespace SwipeMaze.Tests.Level;
 
-/// <summary>The game as the program starts it (boot, then the "Maze" scene), headless and seeded.</summary>
+/// <summary>The game as the program starts it (boot, the main menu, then the "Maze" scene), headless and seeded.</summary>
 internal sealed class LevelHost : ControllerHost
 {
     public LevelHost(int seed = 1234, bool withBot = false)
@@ -15,7 +16,7 @@ internal sealed class LevelHost : ControllerHost
         Util.SetSeed(seed);
         if (withBot)
         {
-            Bot = new AutoPlayer(Engine, Input);
+            Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons };
             Engine.Input.Source = Bot;
         }
         SceneCatalog.Register(Engine);
@@ -35,9 +36,13 @@ internal sealed class LevelHost : ControllerHost
         Engine.LoadSceneNow(SceneCatalog.StartScene);
         WaitForTables();
         beforeLevel?.Invoke(Control);
-        // The boot step loads the maze at the end of the frame; its first frame builds the level.
+        // The boot step loads the main menu; play starts the maze, whose first frame builds the level.
         while (Engine.ActiveSceneName != SceneCatalog.MazeScene)
         {
+            if (Engine.ActiveSceneName == SceneCatalog.MainMenuScene)
+            {
+                Engine.FindFirst<MainMenuController>()!.Play();
+            }
             Engine.Tick(1f / 45);
         }
         Engine.Tick(1f / 45);

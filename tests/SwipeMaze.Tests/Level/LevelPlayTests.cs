@@ -4,6 +4,7 @@ using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Physics;
 using SwipeMaze.Player;
 using SwipeMaze.Scenes;
+using SwipeMaze.Screens;
 
 namespace SwipeMaze.Tests.Level;
 
@@ -53,6 +54,8 @@ public sealed class LevelPlayTests
 
         Assert.True(host.RunUntil(() => events.Count(EventNames.GameWin) >= 3, 45 * 240));
         Assert.Equal(3, host.Control.Level);
+        // Each level: a tap on the banner, then one on "Next" after the win (the third not yet pressed).
+        Assert.InRange(host.Bot!.Taps, 5, 6);
     }
 
     [Fact]
@@ -88,8 +91,11 @@ public sealed class LevelPlayTests
         Assert.Equal("x 0", host.HealthBar.HitpointValue!.Value);
         Assert.Equal(0, host.Control.Level);
 
-        // A second later the same level starts again.
-        host.Run(30);
+        // Giving up on the defeat panel starts the same level again.
+        GameOverController gameOver = host.Engine.FindFirst<GameOverController>()!;
+        Assert.True(gameOver.IsOpen);
+        gameOver.GiveUp();
+        host.Run(2);
         Assert.Equal(SceneCatalog.MazeScene, host.Engine.ActiveSceneName);
         Assert.NotSame(watch.Maze, host.Maze);
         Assert.Equal(0, host.Control.Level);
