@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly EngineHost engine;
     private readonly TextureCache textures;
+    private readonly FloorCache floorCache = new();
     private readonly string? fontPath;
     private readonly List<SpriteRenderer> renderers = new(1024);
     private readonly List<UiElement> elements = new(256);
@@ -41,7 +42,10 @@ public sealed class SceneRenderer : IDisposable
         Log.Info($"{preloaded} textures loaded before the first frame.");
     }
 
-    /// <summary>Sprites drawn in the last frame, after culling.</summary>
+    /// <summary>Whether the last frame's floor was copied from the floor picture.</summary>
+    public bool LastFloorCached => floorCache.LastFrameCached;
+
+    /// <summary>Sprites drawn in the last frame, after culling (the floor not counted when it was copied).</summary>
     public int LastSpriteCount { get; private set; }
 
     public void Draw(int width, int height)
@@ -52,11 +56,16 @@ public sealed class SceneRenderer : IDisposable
             Vector3 cameraPosition = camera.Transform.Position;
             ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
                 camera.Left, camera.Right, camera.Bottom, camera.Top);
-            // Filling a software-rendered window costs milliseconds per layer: the clear paints the camera's
-            // background and only the letterbox bars, if any, are painted black over it.
-            Raylib.ClearBackground(ToRaylib(camera.Background));
+            engine.Rendering.Collect(renderers);
+            bool floorCopied = floorCache.TryDraw(ref view, renderers, camera.Background, textures, height);
+            if (!floorCopied)
+            {
+                // Filling a software-rendered window costs milliseconds per layer: the clear paints the camera's
+                // background and only the letterbox bars, if any, are painted black over it.
+                Raylib.ClearBackground(ToRaylib(camera.Background));
+            }
             DrawLetterbox(view, width, height);
-            DrawWorld(view);
+            DrawWorld(view, floorCopied);
         }
         else
         {
@@ -75,6 +84,20 @@ public sealed class SceneRenderer : IDisposable
     {
         var loaded = new List<Texture2D>();
         textures.CopyLoaded(loaded);
+        WarmUpPasses(loaded, width, height);
+        // The floor picture has another pixel format than the window, which needs shaders of its own.
+        RenderTexture2D target = Raylib.LoadRenderTexture(256, 256);
+        Raylib.BeginTextureMode(target);
+        WarmUpPasses(loaded, 256, 256);
+        Raylib.EndTextureMode();
+        FloorCache.Copy(target, 0, 0, 0, 0, 256, 256);
+        Raylib.UnloadRenderTexture(target);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RayColor.Black);
+    }
+
+    private void WarmUpPasses(List<Texture2D> loaded, int width, int height)
+    {
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
@@ -96,13 +119,30 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
-        Raylib.ClearBackground(RayColor.Black);
     }
 
     public void Dispose()
     {
+        Log.Info($"Floor picture: {floorCache.CopiedFrames} frames copied, {floorCache.DirectFrames} painted directly, {floorCache.Redraws} redraws.");
+        floorCache.Dispose();
         textures.Dispose();
         UnloadFont();
+    }
+
+    /// <summary>One sprite at its computed placement; nothing when its texture is missing.</summary>
+    internal static void DrawSprite(TextureCache textures, in DrawItem item)
+    {
+        EngineSprite sprite = item.Renderer.Sprite!;
+        if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
+        {
+            return;
+        }
+        SpritePlacement p = item.Placement;
+        var source = new Rectangle(sprite.Source.X, sprite.Source.Y,
+            p.MirrorX ? -sprite.Source.Width : sprite.Source.Width,
+            p.MirrorY ? -sprite.Source.Height : sprite.Source.Height);
+        var dest = new Rectangle(p.PivotScreen.X, p.PivotScreen.Y, p.Size.X, p.Size.Y);
+        Raylib.DrawTexturePro(texture, source, dest, p.Origin, p.RotationDegrees, ToRaylib(item.Renderer.Color));
     }
 
     private static void DrawLetterbox(in ViewTransform view, int width, int height)
@@ -121,16 +161,14 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(in ViewTransform view)
+    private void DrawWorld(in ViewTransform view, bool skipFloor)
     {
-
-        engine.Rendering.Collect(renderers);
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];
             EngineSprite? sprite = r.Sprite;
-            if (sprite == null || r.Color.A <= 0)
+            if (sprite == null || r.Color.A <= 0 || (skipFloor && r.DrawLayer == FloorCache.FloorLayer))
             {
                 continue;
             }
@@ -160,18 +198,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode((int)view.ViewportX, (int)view.ViewportY, (int)MathF.Ceiling(view.ViewportWidth), (int)MathF.Ceiling(view.ViewportHeight));
         for (int i = 0; i < count; i++)
         {
-            ref DrawItem item = ref items[i];
-            EngineSprite sprite = item.Renderer.Sprite!;
-            if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
-            {
-                continue;
-            }
-            SpritePlacement p = item.Placement;
-            var source = new Rectangle(sprite.Source.X, sprite.Source.Y,
-                p.MirrorX ? -sprite.Source.Width : sprite.Source.Width,
-                p.MirrorY ? -sprite.Source.Height : sprite.Source.Height);
-            var dest = new Rectangle(p.PivotScreen.X, p.PivotScreen.Y, p.Size.X, p.Size.Y);
-            Raylib.DrawTexturePro(texture, source, dest, p.Origin, p.RotationDegrees, ToRaylib(item.Renderer.Color));
+            DrawSprite(textures, in items[i]);
         }
         Raylib.EndScissorMode();
         // Drop the references so destroyed objects are not kept alive by the buffer.
@@ -320,7 +347,7 @@ public sealed class SceneRenderer : IDisposable
         font = default;
     }
 
-    private static RayColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static RayColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
