@@ -17,8 +17,11 @@ public sealed class FloorCache : IDisposable
 {
     public const int FloorLayer = 0;
 
-    /// <summary>World units drawn beyond each side of the view, so a moving camera seldom forces a redraw.</summary>
-    public const float MarginUnits = 3f;
+    /// <summary>
+    /// Pixels drawn beyond each side of the view, so a moving camera seldom forces a redraw. Fixed in pixels
+    /// rather than world units so a zoom does not make a picture of a new size (a new one costs tens of ms).
+    /// </summary>
+    public const int MarginPixels = 160;
 
     /// <summary>Frames drawn directly after the floor changed on two frames in a row (an animated floor).</summary>
     private const int DirectFramesAfterChurn = 30;
@@ -70,7 +73,7 @@ public sealed class FloorCache : IDisposable
             return false;
         }
 
-        int margin = (int)MathF.Ceiling(MarginUnits * ppu);
+        const int margin = MarginPixels;
         bool inside = valid && region.PixelsPerUnit == ppu &&
             target.Texture.Width == viewWidth + 2 * margin && target.Texture.Height == viewHeight + 2 * margin &&
             view.WorldMin.X >= region.WorldMin.X && view.WorldMin.Y >= region.WorldMin.Y &&
@@ -120,6 +123,14 @@ public sealed class FloorCache : IDisposable
         return true;
     }
 
+    /// <summary>Makes the picture for a viewport of this size ahead of time and returns it, for a warm-up draw.</summary>
+    internal RenderTexture2D Prepare(int viewWidth, int viewHeight)
+    {
+        EnsureTarget(viewWidth + 2 * MarginPixels, viewHeight + 2 * MarginPixels);
+        valid = false;
+        return target;
+    }
+
     /// <summary>Copies a rectangle of <paramref name="source"/> into the window; corners in GL's bottom-up pixels.</summary>
     internal static void Copy(RenderTexture2D source, int srcX, int srcY, int dstX, int dstY, int width, int height)
     {
@@ -136,6 +147,15 @@ public sealed class FloorCache : IDisposable
         {
             Raylib.UnloadRenderTexture(target);
             target = default;
+        }
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Dispose();
+            target = Raylib.LoadRenderTexture(width, height);
         }
     }
 
@@ -191,11 +211,7 @@ public sealed class FloorCache : IDisposable
     {
         int width = (int)next.ViewportWidth;
         int height = (int)next.ViewportHeight;
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
-        {
-            Dispose();
-            target = Raylib.LoadRenderTexture(width, height);
-        }
+        EnsureTarget(width, height);
         Array.Sort(floor, 0, count, DrawItemComparer.Instance);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(cameraBackground));

@@ -86,12 +86,13 @@ public sealed class SceneRenderer : IDisposable
         textures.CopyLoaded(loaded);
         WarmUpPasses(loaded, width, height);
         // The floor picture has another pixel format than the window, which needs shaders of its own.
-        RenderTexture2D target = Raylib.LoadRenderTexture(256, 256);
+        (_, _, float viewWidth, float viewHeight) = ViewTransform.Letterbox(width, height, ViewTransform.DesignAspect);
+        RenderTexture2D target = floorCache.Prepare((int)MathF.Round(viewWidth), (int)MathF.Round(viewHeight));
         Raylib.BeginTextureMode(target);
-        WarmUpPasses(loaded, 256, 256);
+        Raylib.ClearBackground(RayColor.Black);
+        WarmUpPasses(loaded, target.Texture.Width, target.Texture.Height);
         Raylib.EndTextureMode();
-        FloorCache.Copy(target, 0, 0, 0, 0, 256, 256);
-        Raylib.UnloadRenderTexture(target);
+        FloorCache.Copy(target, 0, 0, 0, 0, Math.Min(width, target.Texture.Width), Math.Min(height, target.Texture.Height));
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(RayColor.Black);
     }
