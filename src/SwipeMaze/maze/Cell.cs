@@ -58,13 +58,41 @@ public sealed class Cell : Component
     // the colliders exactly and lets generation and path finding skip the component lookups.
     private int openSides;
 
-    // Path-finding bookkeeping of the fast search: which search last touched the cell, its place in the
-    // open heap (-1 once expanded) and when it first entered the open set.
-    internal int SearchStamp;
-    internal int HeapSlot;
-    internal int OpenOrder;
+    // The grid that holds the cell and its place there: the grid keeps a copy of every cell's open sides
+    // in one array, so the path finder reads walls without touching the cell objects.
+    private CellGrid? owner;
+    private int ownerIndex;
 
     internal int OpenSides => openSides;
+
+    internal void BindToGrid(CellGrid grid, int index)
+    {
+        owner = grid;
+        ownerIndex = index;
+        grid.SetOpenSides(index, openSides);
+    }
+
+    /// <summary>Opens the sides in <paramref name="mask"/> that are still closed, top, right, bottom, left.</summary>
+    internal void OpenSidesOf(int mask)
+    {
+        int closing = mask & ~openSides;
+        if ((closing & TopBit) != 0)
+        {
+            RemoveTopWall();
+        }
+        if ((closing & RightBit) != 0)
+        {
+            RemoveRightWall();
+        }
+        if ((closing & BottomBit) != 0)
+        {
+            RemoveBottomWall();
+        }
+        if ((closing & LeftBit) != 0)
+        {
+            RemoveLeftWall();
+        }
+    }
 
     /// <summary>Sets the coordinates, moves the object by them and names it "(i, j)".</summary>
     public void SetCoordinates(int i, int j)
@@ -253,11 +281,13 @@ public sealed class Cell : Component
         renderers.Clear();
         openSides = OpenMask(TopCollider, TopBit) | OpenMask(RightCollider, RightBit)
             | OpenMask(BottomCollider, BottomBit) | OpenMask(LeftCollider, LeftBit);
+        owner?.SetOpenSides(ownerIndex, openSides);
     }
 
     private void Open(int bit, Collider2D? collider)
     {
         openSides |= bit;
+        owner?.SetOpenSides(ownerIndex, openSides);
         if (collider != null)
         {
             collider.Enabled = false;
