@@ -28,7 +28,7 @@ public static class AStar
         int stamp = search.Begin(count);
         PathSearch.Node[] nodes = search.Nodes;
         OpenCellHeap heap = search.Open;
-        ReadOnlySpan<byte> sides = grid.OpenSides;
+        ReadOnlySpan<byte> sides = grid.States;
         int endI = end.I;
         int endJ = end.J;
         int order = 0;
@@ -46,7 +46,7 @@ public static class AStar
             {
                 return BuildPath(grid, nodes, endIndex, endI, endJ);
             }
-            int open = sides[current];
+            int open = sides[current] & Cell.SideBits;
             if (open == 0)
             {
                 continue;

@@ -8,9 +8,9 @@ public sealed class CellGrid
     private readonly List<Cell> cells;
     private List<Cell> landscapeCells = new();
 
-    // Every cell's open sides by list index, kept by the cells themselves; generation and path finding
-    // work on this array instead of walking thousands of scattered cell objects.
-    private byte[] openSides;
+    // Every cell's open sides and marks by list index (see Cell): the cells read and write their state
+    // here, and generation and path finding work on this array instead of the scattered cell objects.
+    private byte[] state;
     private PathSearch? search;
 
     public CellGrid(int c, int r)
@@ -19,7 +19,7 @@ public sealed class CellGrid
         rows = r;
         int capacity = Math.Max(0, c) * Math.Max(0, r);
         cells = new List<Cell>(capacity);
-        openSides = new byte[capacity];
+        state = new byte[capacity];
     }
 
     public int Cols => cols;
@@ -40,9 +40,9 @@ public sealed class CellGrid
     {
         int index = cells.Count;
         cells.Add(cell);
-        if (index >= openSides.Length)
+        if (index >= state.Length)
         {
-            Array.Resize(ref openSides, Math.Max(4, openSides.Length * 2));
+            Array.Resize(ref state, Math.Max(4, state.Length * 2));
         }
         cell.BindToGrid(this, index);
     }
@@ -119,10 +119,10 @@ public sealed class CellGrid
     /// <summary>The cell at list index <paramref name="index"/>, for the path finder's flat neighbour lookups.</summary>
     internal Cell CellAt(int index) => cells[index];
 
-    /// <summary>The open sides of every cell by list index; only the first <see cref="Count"/> entries count.</summary>
-    internal ReadOnlySpan<byte> OpenSides => openSides.AsSpan(0, cells.Count);
+    /// <summary>The state byte of every cell by list index (open sides in bits 0-3, see Cell).</summary>
+    internal Span<byte> States => state.AsSpan(0, cells.Count);
 
-    internal void SetOpenSides(int index, int mask) => openSides[index] = (byte)mask;
+    internal ref byte StateAt(int index) => ref state[index];
 
     /// <summary>The path finder's working arrays, made on the first search and reused by later ones.</summary>
     internal PathSearch Search => search ??= new PathSearch();

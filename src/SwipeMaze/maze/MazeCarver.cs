@@ -8,13 +8,17 @@ namespace SwipeMaze.Maze;
 /// </summary>
 internal sealed class MazeCarver
 {
-    private const byte VisitedBit = 16;
-    private const byte LandscapeBit = 32;
-    private const byte SideBits = 15;
+    private const byte VisitedBit = Cell.VisitedBit;
+    private const byte LandscapeBit = Cell.LandscapeBit;
+    private const byte SideBits = Cell.SideBits;
 
     private readonly CellGrid grid;
     private readonly int cols;
     private readonly int rows;
+
+    // The grid's state bytes with a frame of one visited, closed cell around them, so the carver finds
+    // the neighbours of any cell at fixed offsets without bounds tests or coordinates.
+    private readonly int width;
     private readonly byte[] state;
     private readonly List<int> landscape = new();
 
@@ -23,26 +27,21 @@ internal sealed class MazeCarver
         this.grid = grid;
         cols = grid.Cols;
         rows = grid.Rows;
-        int count = cols * rows;
-        if (grid.Count < count)
+        if (grid.Count < cols * rows)
         {
             throw new InvalidOperationException($"The {cols} x {rows} grid holds only {grid.Count} cells.");
         }
-        state = new byte[count];
-        ReadOnlySpan<byte> sides = grid.OpenSides;
-        for (int k = 0; k < count; k++)
+        width = cols + 2;
+        state = new byte[width * (rows + 2)];
+        state.AsSpan(0, width).Fill(VisitedBit);
+        state.AsSpan(state.Length - width).Fill(VisitedBit);
+        Span<byte> cells = grid.States;
+        for (int j = 0; j < rows; j++)
         {
-            Cell cell = grid.CellAt(k);
-            int s = sides[k];
-            if (cell.Visited)
-            {
-                s |= VisitedBit;
-            }
-            if (cell.IsLandscape)
-            {
-                s |= LandscapeBit;
-            }
-            state[k] = (byte)s;
+            int row = (j + 1) * width;
+            state[row] = VisitedBit;
+            state[row + width - 1] = VisitedBit;
+            cells.Slice(j * cols, cols).CopyTo(state.AsSpan(row + 1, cols));
         }
     }
 
@@ -97,28 +96,28 @@ internal sealed class MazeCarver
         for (int k = 0; k < attempts; k++)
         {
             int c = RandomCell(random);
-            int i = c % cols;
-            int j = c / cols;
+            int j = c / width - 1;
+            int i = c - (j + 1) * width - 1;
             if (i != 0 && i != cols - 1 && j != 0 && j != rows - 1)
             {
                 state[c] |= LandscapeBit | VisitedBit;
-                landscape.Add(c);
+                landscape.Add(i + j * cols);
             }
         }
     }
 
     private void OpenCorner()
     {
-        state[0] |= VisitedBit | Cell.RightBit;
-        state[1] |= Cell.LeftBit;
+        int corner = width + 1;
+        state[corner] |= VisitedBit | Cell.RightBit;
+        state[corner + 1] |= Cell.LeftBit;
     }
 
     private void Carve(Random random, float prim)
     {
         byte[] cells = state;
-        int width = cols;
-        int height = rows;
-        var active = new ActiveCellList(cells.Length);
+        int up = width;
+        var active = new ActiveCellList(cols * rows);
         // Formed in single precision on purpose: 0.53 gives 52.999996.
         float branchShare = prim * 100f;
         active.Add(RandomCell(random));
@@ -130,27 +129,14 @@ internal sealed class MazeCarver
             int index = n <= branchShare ? random.Next(active.Count) : active.Count - 1;
             int slot = active.SlotAt(index);
             int c = active.CellAt(slot);
-            int j = c / width;
-            int i = c - j * width;
             int own = cells[c] | VisitedBit;
             int count = 0;
-            // Top, right, bottom, left: open towards landscape, collect the unvisited.
-            if (j + 1 < height)
-            {
-                Look(cells[c + width], c + width, Cell.TopBit, ref own, candidates, towards, ref count);
-            }
-            if (i + 1 < width)
-            {
-                Look(cells[c + 1], c + 1, Cell.RightBit, ref own, candidates, towards, ref count);
-            }
-            if (j > 0)
-            {
-                Look(cells[c - width], c - width, Cell.BottomBit, ref own, candidates, towards, ref count);
-            }
-            if (i > 0)
-            {
-                Look(cells[c - 1], c - 1, Cell.LeftBit, ref own, candidates, towards, ref count);
-            }
+            // Top, right, bottom, left: open towards landscape, collect the unvisited. The frame is
+            // visited and not landscape, so it is never taken and never opened towards.
+            Look(cells[c + up], c + up, Cell.TopBit, ref own, candidates, towards, ref count);
+            Look(cells[c + 1], c + 1, Cell.RightBit, ref own, candidates, towards, ref count);
+            Look(cells[c - up], c - up, Cell.BottomBit, ref own, candidates, towards, ref count);
+            Look(cells[c - 1], c - 1, Cell.LeftBit, ref own, candidates, towards, ref count);
             if (count == 0)
             {
                 cells[c] = (byte)own;
@@ -188,14 +174,14 @@ internal sealed class MazeCarver
         _ => Cell.RightBit,
     };
 
-    /// <summary>Column, then row, drawn again while a landscape cell comes up.</summary>
+    /// <summary>Column, then row, drawn again while a landscape cell comes up; the framed index.</summary>
     private int RandomCell(Random random)
     {
         while (true)
         {
             int i = random.Next(cols);
             int j = random.Next(rows);
-            int c = i + j * cols;
+            int c = (i + 1) + (j + 1) * width;
             if ((state[c] & LandscapeBit) == 0)
             {
                 return c;
@@ -203,26 +189,34 @@ internal sealed class MazeCarver
         }
     }
 
+    /// <summary>
+    /// Writes the carved state back to the grid, lists the landscape cells in the order marked and
+    /// switches off the colliders of the opened sides of cells that have wall objects.
+    /// </summary>
     private void Apply()
     {
+        Span<byte> cells = grid.States;
+        for (int j = 0; j < rows; j++)
+        {
+            Span<byte> carved = state.AsSpan((j + 1) * width + 1, cols);
+            Span<byte> before = cells.Slice(j * cols, cols);
+            for (int i = 0; i < cols; i++)
+            {
+                int was = before[i];
+                int now = carved[i];
+                if ((was & Cell.WallsBit) != 0 && (now & SideBits & ~was) != 0)
+                {
+                    grid.CellAt(i + j * cols).OpenSidesOf(now & SideBits);
+                }
+                before[i] = (byte)(now | (was & Cell.WallsBit));
+            }
+        }
+        // The marks are in the state bytes already; the list takes the cells without touching them.
+        List<Cell> marked = grid.LandscapeCells;
+        marked.EnsureCapacity(marked.Count + landscape.Count);
         foreach (int c in landscape)
         {
-            grid.AddLandscapeCell(grid.CellAt(c));
-        }
-        ReadOnlySpan<byte> sides = grid.OpenSides;
-        for (int k = 0; k < state.Length; k++)
-        {
-            int s = state[k];
-            Cell cell = grid.CellAt(k);
-            bool visited = (s & VisitedBit) != 0;
-            if (cell.Visited != visited)
-            {
-                cell.Visited = visited;
-            }
-            if ((s & SideBits & ~sides[k]) != 0)
-            {
-                cell.OpenSidesOf(s & SideBits);
-            }
+            marked.Add(grid.CellAt(c));
         }
     }
 }
