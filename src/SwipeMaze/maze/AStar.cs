@@ -3,106 +3,136 @@ namespace SwipeMaze.Maze;
 /// <summary>
 /// Shortest ways through the maze: A* with unit steps and the Manhattan distance. Among equal F the cell
 /// that entered the open set first is expanded first, and neighbours are taken top, right, bottom, left.
+/// The search runs on the grid's arrays (open sides, nodes, an index heap); the cells of the returned way
+/// carry their F, G, H and Previous as the search left them.
 /// </summary>
 public static class AStar
 {
-    [ThreadStatic]
-    private static OpenCellHeap? open;
-
-    private static int searchStamp;
-
     /// <summary>The cells of a shortest way from <paramref name="end"/> back to <paramref name="start"/>, both included; empty when there is none.</summary>
     public static List<Cell> FindPath(CellGrid grid, Cell start, Cell end)
     {
-        OpenCellHeap heap = open ??= new OpenCellHeap();
-        heap.Clear();
-        // A cell belongs to this search once it carries the stamp: open while it has a heap slot, closed
-        // after. Values left by earlier searches are never read.
-        int stamp = Interlocked.Increment(ref searchStamp);
-        int order = 0;
         int cols = grid.Cols;
         int rows = grid.Rows;
+        int count = grid.Count;
+        int startIndex = IndexOf(grid, start);
+        if (startIndex < 0)
+        {
+            throw new ArgumentException($"The start cell ({start.I}, {start.J}) is not a cell of the grid.", nameof(start));
+        }
+        int endIndex = IndexOf(grid, end);
+        if (endIndex < 0)
+        {
+            return new List<Cell>();
+        }
+        PathSearch search = grid.Search;
+        int stamp = search.Begin(count);
+        PathSearch.Node[] nodes = search.Nodes;
+        OpenCellHeap heap = search.Open;
+        ReadOnlySpan<byte> sides = grid.States;
+        int endI = end.I;
+        int endJ = end.J;
+        int order = 0;
 
-        start.F = 0;
-        start.G = 0;
-        start.H = 0;
-        start.Previous = null;
-        start.SearchStamp = stamp;
-        start.OpenOrder = order++;
-        heap.Push(start);
+        ref PathSearch.Node first = ref nodes[startIndex];
+        first.Stamp = stamp;
+        first.G = 0;
+        first.Parent = -1;
+        heap.Push(startIndex, OpenCellHeap.Key(0, order++), nodes);
 
         while (heap.Count > 0)
         {
-            Cell current = heap.Pop();
-            if (current == end)
+            int current = heap.Pop(nodes);
+            if (current == endIndex)
             {
-                return BuildPath(end);
+                return BuildPath(grid, nodes, endIndex, endI, endJ);
             }
-            int sides = current.OpenSides;
-            if (sides == 0)
+            int open = sides[current] & Cell.SideBits;
+            if (open == 0)
             {
                 continue;
             }
-            int i = current.I;
-            int j = current.J;
-            int g = current.G + 1;
-            int index = i + j * cols;
-            if ((sides & Cell.TopBit) != 0 && j + 1 < rows)
+            int j = current / cols;
+            int i = current - j * cols;
+            int g = nodes[current].G + 1;
+            if ((open & Cell.TopBit) != 0 && j + 1 < rows)
             {
-                Reach(grid.CellAt(index + cols), current, g, end, stamp, ref order, heap);
+                Reach(current + cols, current, g, Math.Abs(i - endI) + Math.Abs(j + 1 - endJ), stamp, ref order, nodes, heap, count);
             }
-            if ((sides & Cell.RightBit) != 0 && i + 1 < cols)
+            if ((open & Cell.RightBit) != 0 && i + 1 < cols)
             {
-                Reach(grid.CellAt(index + 1), current, g, end, stamp, ref order, heap);
+                Reach(current + 1, current, g, Math.Abs(i + 1 - endI) + Math.Abs(j - endJ), stamp, ref order, nodes, heap, count);
             }
-            if ((sides & Cell.BottomBit) != 0 && j > 0)
+            if ((open & Cell.BottomBit) != 0 && j > 0)
             {
-                Reach(grid.CellAt(index - cols), current, g, end, stamp, ref order, heap);
+                Reach(current - cols, current, g, Math.Abs(i - endI) + Math.Abs(j - 1 - endJ), stamp, ref order, nodes, heap, count);
             }
-            if ((sides & Cell.LeftBit) != 0 && i > 0)
+            if ((open & Cell.LeftBit) != 0 && i > 0)
             {
-                Reach(grid.CellAt(index - 1), current, g, end, stamp, ref order, heap);
+                Reach(current - 1, current, g, Math.Abs(i - 1 - endI) + Math.Abs(j - endJ), stamp, ref order, nodes, heap, count);
             }
         }
         return new List<Cell>();
     }
 
-    private static void Reach(Cell n, Cell current, int g, Cell end, int stamp, ref int order, OpenCellHeap heap)
+    private static void Reach(int n, int current, int g, int h, int stamp, ref int order, PathSearch.Node[] nodes, OpenCellHeap heap, int count)
     {
-        if (n.SearchStamp == stamp)
+        if ((uint)n >= (uint)count)
+        {
+            return;
+        }
+        ref PathSearch.Node node = ref nodes[n];
+        if (node.Stamp == stamp)
         {
             // Closed, or open with a way at least as short: only a shorter way changes it.
-            if (n.HeapSlot < 0 || g >= n.G)
+            if (node.Slot < 0 || g >= node.G)
             {
                 return;
             }
-            n.G = g;
-            n.Previous = current;
-            n.H = Math.Abs(n.I - end.I) + Math.Abs(n.J - end.J);
-            n.F = n.G + n.H;
-            heap.Decreased(n);
+            node.G = g;
+            node.Parent = current;
+            heap.Decrease(node.Slot, OpenCellHeap.Key(g + h, heap.OrderAt(node.Slot)), nodes);
             return;
         }
-        n.SearchStamp = stamp;
-        n.G = g;
-        n.Previous = current;
-        n.H = Math.Abs(n.I - end.I) + Math.Abs(n.J - end.J);
-        n.F = n.G + n.H;
-        n.OpenOrder = order++;
-        heap.Push(n);
+        node.Stamp = stamp;
+        node.G = g;
+        node.Parent = current;
+        heap.Push(n, OpenCellHeap.Key(g + h, order++), nodes);
     }
 
-    private static List<Cell> BuildPath(Cell end)
+    /// <summary>The list index of a cell of the grid, from its coordinates; -1 for a cell the grid does not hold there.</summary>
+    private static int IndexOf(CellGrid grid, Cell cell)
     {
-        int count = 1;
-        for (Cell? c = end.Previous; c != null; c = c.Previous)
+        if ((uint)cell.I >= (uint)grid.Cols || (uint)cell.J >= (uint)grid.Rows)
         {
-            count++;
+            return -1;
         }
-        var path = new List<Cell>(count);
-        for (Cell? c = end; c != null; c = c.Previous)
+        int index = cell.I + cell.J * grid.Cols;
+        return index < grid.Count && grid.CellAt(index) == cell ? index : -1;
+    }
+
+    private static List<Cell> BuildPath(CellGrid grid, PathSearch.Node[] nodes, int endIndex, int endI, int endJ)
+    {
+        int length = 1;
+        for (int c = nodes[endIndex].Parent; c >= 0; c = nodes[c].Parent)
         {
-            path.Add(c);
+            length++;
+        }
+        var path = new List<Cell>(length);
+        Cell? after = null;
+        for (int c = endIndex; c >= 0; c = nodes[c].Parent)
+        {
+            Cell cell = grid.CellAt(c);
+            cell.G = nodes[c].G;
+            // The start keeps the zeros it was given when the search began.
+            cell.H = nodes[c].Parent < 0 ? 0 : Math.Abs(cell.I - endI) + Math.Abs(cell.J - endJ);
+            cell.F = cell.G + cell.H;
+            cell.Previous = null;
+            if (after != null)
+            {
+                after.Previous = cell;
+            }
+            path.Add(cell);
+            after = cell;
         }
         return path;
     }

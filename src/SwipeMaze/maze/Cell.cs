@@ -22,6 +22,12 @@ public sealed class Cell : Component
     internal const int RightBit = 2;
     internal const int BottomBit = 4;
     internal const int LeftBit = 8;
+    internal const int SideBits = 15;
+    internal const int VisitedBit = 16;
+    internal const int LandscapeBit = 32;
+
+    // The cell has wall objects, so an opened side has a collider to switch off.
+    internal const int WallsBit = 64;
 
     public int I { get; private set; }
 
@@ -50,21 +56,65 @@ public sealed class Cell : Component
 
     private SpriteRenderer? FloorBackground;
 
-    public bool Visited { get; set; }
+    public bool Visited
+    {
+        get => (State & VisitedBit) != 0;
+        set => SetFlag(VisitedBit, value);
+    }
 
-    public bool IsLandscape { get; set; }
+    public bool IsLandscape
+    {
+        get => (State & LandscapeBit) != 0;
+        set => SetFlag(LandscapeBit, value);
+    }
 
-    // The open sides as a tile mask. Walls only ever go, each together with its collider, so this mirrors
-    // the colliders exactly and lets generation and path finding skip the component lookups.
-    private int openSides;
+    // The open sides as a tile mask (walls only ever go, each together with its collider, so this mirrors
+    // the colliders exactly), the visited and landscape marks and whether there are wall objects. Kept
+    // here until the cell joins a grid, then in the grid's array, where generation and path finding read
+    // and write them without touching thousands of scattered cell objects.
+    private byte localState;
+    private CellGrid? owner;
+    private int ownerIndex;
 
-    // Path-finding bookkeeping of the fast search: which search last touched the cell, its place in the
-    // open heap (-1 once expanded) and when it first entered the open set.
-    internal int SearchStamp;
-    internal int HeapSlot;
-    internal int OpenOrder;
+    private ref byte State => ref owner != null ? ref owner.StateAt(ownerIndex) : ref localState;
 
-    internal int OpenSides => openSides;
+    internal int OpenSides => State & SideBits;
+
+    internal void BindToGrid(CellGrid grid, int index)
+    {
+        byte state = State;
+        owner = grid;
+        ownerIndex = index;
+        State = state;
+    }
+
+    private void SetFlag(int bit, bool value)
+    {
+        ref byte state = ref State;
+        state = (byte)(value ? state | bit : state & ~bit);
+    }
+
+    /// <summary>Opens the sides in <paramref name="mask"/> that are still closed, top, right, bottom, left.</summary>
+    internal void OpenSidesOf(int mask)
+    {
+        int closing = mask & ~OpenSides;
+        if ((closing & TopBit) != 0)
+        {
+            RemoveTopWall();
+        }
+        if ((closing & RightBit) != 0)
+        {
+            RemoveRightWall();
+        }
+        if ((closing & BottomBit) != 0)
+        {
+            RemoveBottomWall();
+        }
+        if ((closing & LeftBit) != 0)
+        {
+            RemoveLeftWall();
+        }
+    }
 
     /// <summary>Sets the coordinates, moves the object by them and names it "(i, j)".</summary>
     public void SetCoordinates(int i, int j)
@@ -88,7 +138,7 @@ public sealed class Cell : Component
     public void RemoveLeftWall() => Open(LeftBit, LeftCollider);
 
     /// <summary>The four-bit mask of open sides: 1 top, 2 right, 4 bottom, 8 left.</summary>
-    public int GetTileIndex() => openSides;
+    public int GetTileIndex() => OpenSides;
 
     /// <summary>A random existing, unvisited neighbour (top, right, bottom, left), or null.</summary>
     public Cell? CheckNeighbors(CellGrid grid)
@@ -120,10 +170,10 @@ public sealed class Cell : Component
     public List<Cell> GetNeighborsWithoutWall(CellGrid grid)
     {
         var result = new List<Cell>(4);
-        AddIf(result, grid.ElementAtOrDefault(I, J + 1), (openSides & TopBit) != 0);
-        AddIf(result, grid.ElementAtOrDefault(I + 1, J), (openSides & RightBit) != 0);
-        AddIf(result, grid.ElementAtOrDefault(I, J - 1), (openSides & BottomBit) != 0);
-        AddIf(result, grid.ElementAtOrDefault(I - 1, J), (openSides & LeftBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I, J + 1), (OpenSides & TopBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I + 1, J), (OpenSides & RightBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I, J - 1), (OpenSides & BottomBit) != 0);
+        AddIf(result, grid.ElementAtOrDefault(I - 1, J), (OpenSides & LeftBit) != 0);
         return result;
     }
 
@@ -251,13 +301,16 @@ public sealed class Cell : Component
             }
         }
         renderers.Clear();
-        openSides = OpenMask(TopCollider, TopBit) | OpenMask(RightCollider, RightBit)
+        int sides = OpenMask(TopCollider, TopBit) | OpenMask(RightCollider, RightBit)
             | OpenMask(BottomCollider, BottomBit) | OpenMask(LeftCollider, LeftBit);
+        bool walls = TopCollider != null || RightCollider != null || BottomCollider != null || LeftCollider != null;
+        ref byte state = ref State;
+        state = (byte)((state & ~(SideBits | WallsBit)) | sides | (walls ? WallsBit : 0));
     }
 
     private void Open(int bit, Collider2D? collider)
     {
-        openSides |= bit;
+        State |= (byte)bit;
         if (collider != null)
         {
             collider.Enabled = false;

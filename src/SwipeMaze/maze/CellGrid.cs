@@ -8,11 +8,18 @@ public sealed class CellGrid
     private readonly List<Cell> cells;
     private List<Cell> landscapeCells = new();
 
+    // Every cell's open sides and marks by list index (see Cell): the cells read and write their state
+    // here, and generation and path finding work on this array instead of the scattered cell objects.
+    private byte[] state;
+    private PathSearch? search;
+
     public CellGrid(int c, int r)
     {
         cols = c;
         rows = r;
-        cells = new List<Cell>(Math.Max(0, c) * Math.Max(0, r));
+        int capacity = Math.Max(0, c) * Math.Max(0, r);
+        cells = new List<Cell>(capacity);
+        state = new byte[capacity];
     }
 
     public int Cols => cols;
@@ -29,7 +36,16 @@ public sealed class CellGrid
 
     public Cell? Exit { get; set; }
 
-    public void Add(Cell cell) => cells.Add(cell);
+    public void Add(Cell cell)
+    {
+        int index = cells.Count;
+        cells.Add(cell);
+        if (index >= state.Length)
+        {
+            Array.Resize(ref state, Math.Max(4, state.Length * 2));
+        }
+        cell.BindToGrid(this, index);
+    }
 
     /// <summary>Marks a landscape cell; it counts as visited from then on. No duplicate check.</summary>
     public void AddLandscapeCell(Cell cell)
@@ -102,6 +118,14 @@ public sealed class CellGrid
 
     /// <summary>The cell at list index <paramref name="index"/>, for the path finder's flat neighbour lookups.</summary>
     internal Cell CellAt(int index) => cells[index];
+
+    /// <summary>The state byte of every cell by list index (open sides in bits 0-3, see Cell).</summary>
+    internal Span<byte> States => state.AsSpan(0, cells.Count);
+
+    internal ref byte StateAt(int index) => ref state[index];
+
+    /// <summary>The path finder's working arrays, made on the first search and reused by later ones.</summary>
+    internal PathSearch Search => search ??= new PathSearch();
 
     private int Index(int i, int j)
     {

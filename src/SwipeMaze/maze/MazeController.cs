@@ -333,15 +333,8 @@ public sealed class MazeController : Component
     internal static bool HasCornerOpening(int world, int level) => world == 0 && level <= 2;
 
     /// <summary>Landscape cells, the corner opening, then the carving, on a grid whose cells exist.</summary>
-    internal static void GenerateMaze(CellGrid grid, float prim, bool cornerOpening)
-    {
-        AddLandscapeCells(grid);
-        if (cornerOpening)
-        {
-            OpenCorner(grid);
-        }
-        CarveMaze(grid, prim);
-    }
+    internal static void GenerateMaze(CellGrid grid, float prim, bool cornerOpening) =>
+        MazeCarver.Generate(grid, prim, cornerOpening);
 
     /// <summary>⌊0.2 × cells⌋ attempts; an attempt that draws a border cell is spent without effect.</summary>
     internal static void AddLandscapeCells(CellGrid grid)
@@ -369,33 +362,7 @@ public sealed class MazeController : Component
     /// Growing-tree carving: with chance <paramref name="prim"/> it grows from a random active cell,
     /// otherwise from the newest; a cell without unvisited neighbours leaves the active list.
     /// </summary>
-    internal static void CarveMaze(CellGrid grid, float prim)
-    {
-        var active = new ActiveCellList(grid.Cols * grid.Rows);
-        // Formed in single precision on purpose: 0.53 gives 52.999996.
-        float branchShare = prim * 100f;
-        active.Add(grid.Random());
-        while (active.Count > 0)
-        {
-            int n = Util.RandomNumber(1, 101);
-            int index = n <= branchShare ? Util.RandomNumber(active.Count) : active.Count - 1;
-            int slot = active.SlotAt(index);
-            Cell growing = active.CellAt(slot);
-            growing.Visited = true;
-            growing.RemoveLandscapeWall(grid);
-            Cell? neighbor = growing.CheckNeighbors(grid);
-            if (neighbor != null)
-            {
-                RemoveWalls(growing, neighbor);
-                neighbor.Visited = true;
-                active.Add(neighbor);
-            }
-            else
-            {
-                active.RemoveSlot(slot);
-            }
-        }
-    }
+    internal static void CarveMaze(CellGrid grid, float prim) => MazeCarver.CarveOnly(grid, prim);
 
     private void BuildCells(CellGrid target)
     {

@@ -1,78 +1,76 @@
 namespace SwipeMaze.Maze;
 
 /// <summary>
-/// The path finder's open set: a binary min-heap ordered by F, then by when the cell first entered the
-/// set, which is the order in which a scan of a plain list would pick. Each cell knows its heap slot, so
-/// a lower F moves it up in place and it keeps its original entry order.
+/// The path finder's open set: a binary min-heap of cell indexes keyed by F, then by when the cell first
+/// entered the set, which is the order in which a scan of a plain list would pick. Both go into one
+/// 64-bit key (F high, entry order low), so a comparison is one integer compare. The search's node array
+/// keeps each cell's heap slot, so a lower F moves the cell up in place with its original entry order.
 /// </summary>
 internal sealed class OpenCellHeap
 {
-    private Cell[] items = new Cell[64];
+    private long[] keys = new long[64];
+    private int[] cells = new int[64];
 
     public int Count { get; private set; }
 
-    public void Clear()
-    {
-        Array.Clear(items, 0, Count);
-        Count = 0;
-    }
+    public void Clear() => Count = 0;
 
-    public void Push(Cell cell)
+    public static long Key(int f, int order) => ((long)f << 32) | (uint)order;
+
+    /// <summary>The entry order of the cell in <paramref name="slot"/>.</summary>
+    public int OrderAt(int slot) => (int)keys[slot];
+
+    public void Push(int cell, long key, PathSearch.Node[] nodes)
     {
-        if (Count == items.Length)
+        if (Count == keys.Length)
         {
-            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, keys.Length * 2);
+            Array.Resize(ref cells, cells.Length * 2);
         }
-        int slot = Count++;
-        items[slot] = cell;
-        cell.HeapSlot = slot;
-        SiftUp(slot);
+        SiftUp(Count++, cell, key, nodes);
     }
 
     /// <summary>Removes and returns the first cell; its heap slot becomes -1.</summary>
-    public Cell Pop()
+    public int Pop(PathSearch.Node[] nodes)
     {
-        Cell first = items[0];
-        first.HeapSlot = -1;
+        int first = cells[0];
+        nodes[first].Slot = -1;
         int last = --Count;
         if (last > 0)
         {
-            Cell moved = items[last];
-            items[0] = moved;
-            moved.HeapSlot = 0;
-            SiftDown(0);
+            SiftDown(cells[last], keys[last], nodes);
         }
-        items[last] = null!;
         return first;
     }
 
-    /// <summary>Restores the order after the cell's F went down.</summary>
-    public void Decreased(Cell cell) => SiftUp(cell.HeapSlot);
+    /// <summary>Gives the cell in <paramref name="slot"/> a lower key and restores the order.</summary>
+    public void Decrease(int slot, long key, PathSearch.Node[] nodes) => SiftUp(slot, cells[slot], key, nodes);
 
-    private static bool Before(Cell a, Cell b) => a.F < b.F || (a.F == b.F && a.OpenOrder < b.OpenOrder);
-
-    private void SiftUp(int slot)
+    private void SiftUp(int slot, int cell, long key, PathSearch.Node[] nodes)
     {
-        Cell cell = items[slot];
         while (slot > 0)
         {
             int parent = (slot - 1) >> 1;
-            Cell above = items[parent];
-            if (!Before(cell, above))
+            long above = keys[parent];
+            if (key >= above)
             {
                 break;
             }
-            items[slot] = above;
-            above.HeapSlot = slot;
+            keys[slot] = above;
+            int moved = cells[parent];
+            cells[slot] = moved;
+            nodes[moved].Slot = slot;
             slot = parent;
         }
-        items[slot] = cell;
-        cell.HeapSlot = slot;
+        keys[slot] = key;
+        cells[slot] = cell;
+        nodes[cell].Slot = slot;
     }
 
-    private void SiftDown(int slot)
+    // Places the cell that was last at the root and lets it sink.
+    private void SiftDown(int cell, long key, PathSearch.Node[] nodes)
     {
-        Cell cell = items[slot];
+        int slot = 0;
         int count = Count;
         while (true)
         {
@@ -81,20 +79,24 @@ internal sealed class OpenCellHeap
             {
                 break;
             }
-            if (child + 1 < count && Before(items[child + 1], items[child]))
+            long childKey = keys[child];
+            if (child + 1 < count && keys[child + 1] < childKey)
             {
                 child++;
+                childKey = keys[child];
             }
-            Cell below = items[child];
-            if (!Before(below, cell))
+            if (childKey >= key)
             {
                 break;
             }
-            items[slot] = below;
-            below.HeapSlot = slot;
+            keys[slot] = childKey;
+            int moved = cells[child];
+            cells[slot] = moved;
+            nodes[moved].Slot = slot;
             slot = child;
         }
-        items[slot] = cell;
-        cell.HeapSlot = slot;
+        keys[slot] = key;
+        cells[slot] = cell;
+        nodes[cell].Slot = slot;
     }
 }

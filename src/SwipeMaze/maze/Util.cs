@@ -53,5 +53,17 @@ public static class Util
         }
     }
 
+    /// <summary>
+    /// Takes <see cref="SyncLock"/> once for a run of draws (the maze carver makes millions); every draw
+    /// made through <paramref name="generator"/> while the scope lives is held under the lock, as a single
+    /// draw is. The sequence is the one the single draws give.
+    /// </summary>
+    internal static Lock.Scope HoldDraws(out Random generator)
+    {
+        Lock.Scope scope = SyncLock.EnterScope();
+        generator = random;
+        return scope;
+    }
+
     private static Random Create(int? seed) => seed is int value ? new Random(value) : new Random();
 }

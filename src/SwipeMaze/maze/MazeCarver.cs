@@ -1,0 +1,222 @@
+namespace SwipeMaze.Maze;
+
+/// <summary>
+/// Landscape cells, the corner opening and the growing-tree carving over one byte per cell (open sides,
+/// visited, landscape) instead of the cell objects, with the draws of the plain version in the same order.
+/// The cells take the result in one pass at the end: visited marks, landscape cells in the order marked,
+/// and the removed walls with their colliders.
+/// </summary>
+internal sealed class MazeCarver
+{
+    private const byte VisitedBit = Cell.VisitedBit;
+    private const byte LandscapeBit = Cell.LandscapeBit;
+    private const byte SideBits = Cell.SideBits;
+
+    private readonly CellGrid grid;
+    private readonly int cols;
+    private readonly int rows;
+
+    // The grid's state bytes with a frame of one visited, closed cell around them, so the carver finds
+    // the neighbours of any cell at fixed offsets without bounds tests or coordinates.
+    private readonly int width;
+    private readonly byte[] state;
+    private readonly List<int> landscape = new();
+
+    private MazeCarver(CellGrid grid)
+    {
+        this.grid = grid;
+        cols = grid.Cols;
+        rows = grid.Rows;
+        if (grid.Count < cols * rows)
+        {
+            throw new InvalidOperationException($"The {cols} x {rows} grid holds only {grid.Count} cells.");
+        }
+        width = cols + 2;
+        state = new byte[width * (rows + 2)];
+        state.AsSpan(0, width).Fill(VisitedBit);
+        state.AsSpan(state.Length - width).Fill(VisitedBit);
+        Span<byte> cells = grid.States;
+        for (int j = 0; j < rows; j++)
+        {
+            int row = (j + 1) * width;
+            state[row] = VisitedBit;
+            state[row + width - 1] = VisitedBit;
+            cells.Slice(j * cols, cols).CopyTo(state.AsSpan(row + 1, cols));
+        }
+    }
+
+    /// <summary>Landscape cells, the corner opening when asked, then the carving.</summary>
+    public static void Generate(CellGrid grid, float prim, bool cornerOpening)
+    {
+        if (IsDegenerate(grid, cornerOpening))
+        {
+            // An empty grid, or a corner opening without the cell (1, 0): the plain steps fail at the
+            // same point with the same error, leaving the cells as they leave them.
+            MazeController.AddLandscapeCells(grid);
+            if (cornerOpening)
+            {
+                MazeController.OpenCorner(grid);
+            }
+            grid.Random();
+        }
+        var carver = new MazeCarver(grid);
+        using (Util.HoldDraws(out Random random))
+        {
+            carver.AddLandscapeCells(random);
+            if (cornerOpening)
+            {
+                carver.OpenCorner();
+            }
+            carver.Carve(random, prim);
+        }
+        carver.Apply();
+    }
+
+    /// <summary>The carving alone, on a grid whose landscape cells are already marked.</summary>
+    public static void CarveOnly(CellGrid grid, float prim)
+    {
+        if (IsDegenerate(grid, cornerOpening: false))
+        {
+            grid.Random();
+        }
+        var carver = new MazeCarver(grid);
+        using (Util.HoldDraws(out Random random))
+        {
+            carver.Carve(random, prim);
+        }
+        carver.Apply();
+    }
+
+    private static bool IsDegenerate(CellGrid grid, bool cornerOpening) =>
+        grid.Cols <= 0 || grid.Rows <= 0 || (cornerOpening && grid.Cols < 2);
+
+    private void AddLandscapeCells(Random random)
+    {
+        int attempts = (int)Math.Floor(0.2 * rows * cols);
+        for (int k = 0; k < attempts; k++)
+        {
+            int c = RandomCell(random);
+            int j = c / width - 1;
+            int i = c - (j + 1) * width - 1;
+            if (i != 0 && i != cols - 1 && j != 0 && j != rows - 1)
+            {
+                state[c] |= LandscapeBit | VisitedBit;
+                landscape.Add(i + j * cols);
+            }
+        }
+    }
+
+    private void OpenCorner()
+    {
+        int corner = width + 1;
+        state[corner] |= VisitedBit | Cell.RightBit;
+        state[corner + 1] |= Cell.LeftBit;
+    }
+
+    private void Carve(Random random, float prim)
+    {
+        byte[] cells = state;
+        int up = width;
+        var active = new ActiveCellList(cols * rows);
+        // Formed in single precision on purpose: 0.53 gives 52.999996.
+        float branchShare = prim * 100f;
+        active.Add(RandomCell(random));
+        Span<int> candidates = stackalloc int[4];
+        Span<int> towards = stackalloc int[4];
+        while (active.Count > 0)
+        {
+            int n = random.Next(1, 101);
+            int index = n <= branchShare ? random.Next(active.Count) : active.Count - 1;
+            int slot = active.SlotAt(index);
+            int c = active.CellAt(slot);
+            int own = cells[c] | VisitedBit;
+            int count = 0;
+            // Top, right, bottom, left: open towards landscape, collect the unvisited. The frame is
+            // visited and not landscape, so it is never taken and never opened towards.
+            Look(cells[c + up], c + up, Cell.TopBit, ref own, candidates, towards, ref count);
+            Look(cells[c + 1], c + 1, Cell.RightBit, ref own, candidates, towards, ref count);
+            Look(cells[c - up], c - up, Cell.BottomBit, ref own, candidates, towards, ref count);
+            Look(cells[c - 1], c - 1, Cell.LeftBit, ref own, candidates, towards, ref count);
+            if (count == 0)
+            {
+                cells[c] = (byte)own;
+                active.RemoveSlot(slot);
+                continue;
+            }
+            int pick = random.Next(count);
+            int next = candidates[pick];
+            int side = towards[pick];
+            cells[c] = (byte)(own | side);
+            cells[next] |= (byte)(Opposite(side) | VisitedBit);
+            active.Add(next);
+        }
+    }
+
+    private static void Look(int neighbour, int index, int side, ref int own, Span<int> candidates, Span<int> towards, ref int count)
+    {
+        if ((neighbour & LandscapeBit) != 0)
+        {
+            own |= side;
+        }
+        if ((neighbour & VisitedBit) == 0)
+        {
+            candidates[count] = index;
+            towards[count] = side;
+            count++;
+        }
+    }
+
+    private static int Opposite(int side) => side switch
+    {
+        Cell.TopBit => Cell.BottomBit,
+        Cell.RightBit => Cell.LeftBit,
+        Cell.BottomBit => Cell.TopBit,
+        _ => Cell.RightBit,
+    };
+
+    /// <summary>Column, then row, drawn again while a landscape cell comes up; the framed index.</summary>
+    private int RandomCell(Random random)
+    {
+        while (true)
+        {
+            int i = random.Next(cols);
+            int j = random.Next(rows);
+            int c = (i + 1) + (j + 1) * width;
+            if ((state[c] & LandscapeBit) == 0)
+            {
+                return c;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the carved state back to the grid, lists the landscape cells in the order marked and
+    /// switches off the colliders of the opened sides of cells that have wall objects.
+    /// </summary>
+    private void Apply()
+    {
+        Span<byte> cells = grid.States;
+        for (int j = 0; j < rows; j++)
+        {
+            Span<byte> carved = state.AsSpan((j + 1) * width + 1, cols);
+            Span<byte> before = cells.Slice(j * cols, cols);
+            for (int i = 0; i < cols; i++)
+            {
+                int was = before[i];
+                int now = carved[i];
+                if ((was & Cell.WallsBit) != 0 && (now & SideBits & ~was) != 0)
+                {
+                    grid.CellAt(i + j * cols).OpenSidesOf(now & SideBits);
+                }
+                before[i] = (byte)(now | (was & Cell.WallsBit));
+            }
+        }
+        // The marks are in the state bytes already; the list takes the cells without touching them.
+        List<Cell> marked = grid.LandscapeCells;
+        marked.EnsureCapacity(marked.Count + landscape.Count);
+        foreach (int c in landscape)
+        {
+            marked.Add(grid.CellAt(c));
+        }
+    }
+}
