@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineColor = SwipeMaze.Engine.Rendering.Color;
 using EngineSprite = SwipeMaze.Engine.Rendering.Sprite;
+using RenderWorld = SwipeMaze.Engine.Rendering.RenderWorld;
 using SpriteRenderer = SwipeMaze.Engine.Rendering.SpriteRenderer;
 
 namespace SwipeMaze.Desktop.Rendering;
@@ -31,6 +32,7 @@ public sealed class FloorCache : IDisposable
     private const uint Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
 
+    private readonly List<SpriteRenderer> renderers = new(1024);
     private DrawItem[] floor = new DrawItem[1024];
     private RenderTexture2D target;
     private ViewTransform region;
@@ -56,7 +58,7 @@ public sealed class FloorCache : IDisposable
     /// Copies the floor into the view's viewport and moves <paramref name="view"/> by less than a pixel so
     /// the sprites drawn over it line up with the copy. False when the caller must clear and draw the floor itself.
     /// </summary>
-    public bool TryDraw(ref ViewTransform view, List<SpriteRenderer> renderers, EngineColor cameraBackground,
+    public bool TryDraw(ref ViewTransform view, RenderWorld world, EngineColor cameraBackground,
         TextureCache textures, int screenHeight)
     {
         float ppu = view.PixelsPerUnit;
@@ -83,7 +85,10 @@ public sealed class FloorCache : IDisposable
             : ViewTransform.ForRegion(new Vector2(view.WorldMin.X - margin / ppu, view.WorldMax.Y + margin / ppu), ppu,
                 viewWidth + 2 * margin, viewHeight + 2 * margin);
 
+        // Only what the picture covers is looked at, so a large maze costs no more than a small one.
+        world.QueryVisible(next.WorldMin.X, next.WorldMin.Y, next.WorldMax.X, next.WorldMax.Y, renderers);
         int count = CollectFloor(next, renderers, cameraBackground, out int nextSignature);
+        renderers.Clear();
         if (!inside || nextSignature != signature)
         {
             if (inside && changedLastFrame)

@@ -21,6 +21,12 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float PressedShade = 0.8f;
 
+    /// <summary>
+    /// World units added around the view when asking the engine what it sees. The engine's bounds already
+    /// hold a sprite at any rotation; this only keeps rounding at the edges from dropping one.
+    /// </summary>
+    private const float QueryMargin = 0.5f;
+
     private readonly EngineHost engine;
     private readonly TextureCache textures;
     private readonly FloorCache floorCache = new();
@@ -56,8 +62,7 @@ public sealed class SceneRenderer : IDisposable
             Vector3 cameraPosition = camera.Transform.Position;
             ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
                 camera.Left, camera.Right, camera.Bottom, camera.Top);
-            engine.Rendering.Collect(renderers);
-            bool floorCopied = floorCache.TryDraw(ref view, renderers, camera.Background, textures, height);
+            bool floorCopied = floorCache.TryDraw(ref view, engine.Rendering, camera.Background, textures, height);
             if (!floorCopied)
             {
                 // Filling a software-rendered window costs milliseconds per layer: the clear paints the camera's
@@ -65,6 +70,8 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRaylib(camera.Background));
             }
             DrawLetterbox(view, width, height);
+            engine.Rendering.QueryVisible(view.WorldMin.X - QueryMargin, view.WorldMin.Y - QueryMargin,
+                view.WorldMax.X + QueryMargin, view.WorldMax.Y + QueryMargin, renderers);
             DrawWorld(view, floorCopied);
         }
         else

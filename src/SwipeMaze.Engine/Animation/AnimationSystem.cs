@@ -1,6 +1,12 @@
+using SwipeMaze.Engine.Rendering;
+
 namespace SwipeMaze.Engine.Animation;
 
-/// <summary>Advances every active animator once per frame, after the routines.</summary>
+/// <summary>
+/// Advances every active animator once per frame, after the routines. Animators of sprites that lie
+/// outside the main camera's view (plus <see cref="CullMargin"/>) keep their time, transitions and events
+/// but skip posing their tracks until they come back into view.
+/// </summary>
 public sealed class AnimationSystem
 {
     private readonly List<Animator?> animators = new();
@@ -9,6 +15,9 @@ public sealed class AnimationSystem
 
     /// <summary>Number of animators being advanced, for tests and diagnostics.</summary>
     public int Count => animators.Count - holes;
+
+    /// <summary>World units around the camera's box inside which animated sprites are still posed.</summary>
+    public float CullMargin { get; set; } = 2f;
 
     internal void Add(Animator a)
     {
@@ -36,8 +45,11 @@ public sealed class AnimationSystem
         }
     }
 
-    internal void Advance(float seconds)
+    internal void Advance(float seconds, RenderWorld rendering)
     {
+        CullBox box = CullBox.Around(rendering.MainCamera, CullMargin);
+        // Bounds of the renderers as of this frame's moves, for the visibility checks below.
+        rendering.Flush();
         advancing = true;
         try
         {
@@ -45,7 +57,7 @@ public sealed class AnimationSystem
             int count = animators.Count;
             for (int i = 0; i < count; i++)
             {
-                animators[i]?.Advance(seconds);
+                animators[i]?.Advance(seconds, in box);
             }
         }
         finally

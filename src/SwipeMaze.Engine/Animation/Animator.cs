@@ -10,6 +10,8 @@ namespace SwipeMaze.Engine.Animation;
 /// Runs an <see cref="AnimatorController"/> on its object; advanced by the engine once per frame. Each layer
 /// enters its first state when the animator is first activated. A frame takes at most one transition per
 /// layer, advances the state's time, applies its tracks and then calls the events passed on the way.
+/// An animator of a sprite outside the camera's view does all of that but applying the tracks, until
+/// it is in view again (see <see cref="CullWhenOffscreen"/>).
 /// </summary>
 public sealed class Animator : Component
 {
@@ -19,12 +21,22 @@ public sealed class Animator : Component
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private AnimatorController? builtFor;
     private AnimatorLayerRuntime[] layers = Array.Empty<AnimatorLayerRuntime>();
+    // The renderer whose bounds decide whether this animator is seen; null when it is never culled.
+    private SpriteRenderer? cullRenderer;
+    private bool cullResolved;
 
     internal int Slot = -1;
 
     public AnimatorController? Controller { get; set; }
 
     public float Speed { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether tracks go unapplied while the object's sprite is out of the camera's view (on by default).
+    /// Only animators on an object with a <see cref="SpriteRenderer"/>, no interface element, and no clip
+    /// that moves the object are culled.
+    /// </summary>
+    public bool CullWhenOffscreen { get; set; } = true;
 
     /// <summary>Sets a trigger; it stays set until a transition consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
@@ -96,17 +108,19 @@ public sealed class Animator : Component
     protected internal override void OnActivated()
     {
         Engine.Animation.Add(this);
+        cullResolved = false;
         EnsureBuilt();
     }
 
     protected internal override void OnDeactivated() => Engine.Animation.Remove(this);
 
-    internal void Advance(float seconds)
+    internal void Advance(float seconds, in CullBox view)
     {
         if (!EnsureBuilt())
         {
             return;
         }
+        bool pose = !view.Enabled || !CullWhenOffscreen || !Offscreen(view);
         AnimatorLayerRuntime[] current = layers;
         for (int i = 0; i < current.Length; i++)
         {
@@ -114,8 +128,58 @@ public sealed class Animator : Component
             {
                 return;
             }
-            AdvanceLayer(current[i], seconds);
+            AdvanceLayer(current[i], seconds, pose);
         }
+    }
+
+    private bool Offscreen(in CullBox view)
+    {
+        if (!cullResolved)
+        {
+            ResolveCulling();
+        }
+        SpriteRenderer? r = cullRenderer;
+        // A disabled renderer's bounds are not kept up to date: pose it as usual.
+        return r != null && r.RenderSlot >= 0 && view.Excludes(r);
+    }
+
+    private void ResolveCulling()
+    {
+        cullResolved = true;
+        cullRenderer = null;
+        SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
+        if (renderer == null || GetComponent<UiElement>() != null || MovesObject(builtFor))
+        {
+            return;
+        }
+        cullRenderer = renderer;
+    }
+
+    /// <summary>A clip that moves its object could bring it into view, which a culled animator would never do.</summary>
+    private static bool MovesObject(AnimatorController? controller)
+    {
+        if (controller == null)
+        {
+            return false;
+        }
+        foreach (AnimatorLayer layer in controller.Layers)
+        {
+            foreach (AnimatorState state in layer.States)
+            {
+                if (state.Clip == null)
+                {
+                    continue;
+                }
+                foreach (AnimationTrack track in state.Clip.Tracks)
+                {
+                    if (track.Property is AnimatedProperty.PositionX or AnimatedProperty.PositionY)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
     }
 
     private static int IndexOfState(AnimatorLayer layer, string? name)
@@ -176,6 +240,7 @@ public sealed class Animator : Component
             return true;
         }
         builtFor = controller;
+        cullResolved = false;
         var built = new AnimatorLayerRuntime[controller.Layers.Count];
         for (int i = 0; i < built.Length; i++)
         {
@@ -223,7 +288,7 @@ public sealed class Animator : Component
     private bool Stopped(AnimatorLayerRuntime[] pass) =>
         !Active || GameObject.IsDestroyed || GameObject.DestroyQueued || layers != pass;
 
-    private void AdvanceLayer(AnimatorLayerRuntime runtime, float seconds)
+    private void AdvanceLayer(AnimatorLayerRuntime runtime, float seconds, bool pose)
     {
         if (runtime.State < 0)
         {
@@ -268,7 +333,14 @@ public sealed class Animator : Component
         {
             runtime.Time = MathF.Min(t, length);
         }
-        Apply(runtime);
+        if (pose)
+        {
+            Apply(runtime);
+        }
+        else
+        {
+            runtime.Stale = true;
+        }
         FireEvents(runtime, clip, start, startLoops, fromEntry);
     }
 
@@ -289,10 +361,15 @@ public sealed class Animator : Component
                 continue;
             }
             AnimatorTransition transition = transitions[i];
-            bool fire = (transition.Trigger != null && triggers.Remove(transition.Trigger))
+            bool fire = (transition.Trigger != null && triggers.Count > 0 && triggers.Remove(transition.Trigger))
                 || (transition.AtEnd && PlayedOnce(runtime));
             if (fire)
             {
+                if (runtime.Stale)
+                {
+                    // Leave the old state in the pose it would show had it been in view.
+                    Apply(runtime);
+                }
                 Enter(runtime, to, 0);
                 return;
             }
@@ -357,6 +434,7 @@ public sealed class Animator : Component
 
     private void Apply(AnimatorLayerRuntime runtime)
     {
+        runtime.Stale = false;
         if (runtime.State < 0)
         {
             return;

@@ -35,6 +35,9 @@ internal sealed class AnimatorLayerRuntime
 
     public bool TargetsResolved { get; set; }
 
+    /// <summary>Set while the layer advanced offscreen without posing its tracks.</summary>
+    public bool Stale { get; set; }
+
     public TrackTarget[] Targets { get; }
 
     public int[] TransitionFrom { get; }

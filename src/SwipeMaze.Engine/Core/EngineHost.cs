@@ -264,7 +264,7 @@ public sealed class EngineHost : IDisposable
         RunFirstFrames();
         RunList(frameList, ComponentHooks.Frame);
         Routines.Resume(frameSeconds);
-        Animation.Advance(frameSeconds);
+        Animation.Advance(frameSeconds, Rendering);
         CommitEndOfFrame();
     }
 

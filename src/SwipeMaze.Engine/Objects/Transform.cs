@@ -176,6 +176,7 @@ public sealed class Transform
     private void Moved()
     {
         GameObject.Engine.Physics.TransformMoved(this);
+        GameObject.Engine.Rendering.TransformMoved(this);
     }
 
     private static Vector3 Rotate(Vector3 p, float degrees)

@@ -1,10 +1,23 @@
+using System.Numerics;
+using SwipeMaze.Engine.Objects;
+
 namespace SwipeMaze.Engine.Rendering;
 
-/// <summary>The sprite renderers and cameras that a backend draws; it reads, the game writes.</summary>
+/// <summary>
+/// The sprite renderers and cameras that a backend draws; it reads, the game writes. Renderers are also
+/// filed in a grid by their world bounds, so what a view sees is found without visiting the whole world;
+/// moves and sprite changes mark a renderer, and the grid catches up before the next query.
+/// </summary>
 public sealed class RenderWorld
 {
     private readonly List<SpriteRenderer?> renderers = new();
     private readonly List<Camera> cameras = new();
+    private readonly RendererGrid grid = new();
+    private readonly List<SpriteRenderer> moved = new();
+    private long[] queryKeys = new long[256];
+    private SpriteRenderer[] queryFound = new SpriteRenderer[256];
+    private long nextOrdinal;
+    private int queryStamp;
     private int holes;
 
     public int RendererCount => renderers.Count - holes;
@@ -52,6 +65,73 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Puts into <paramref name="into"/> (cleared first) the active renderers whose bounds touch the box, in
+    /// creation order. Bounds hold the sprite at any rotation about its position. Allocates nothing once
+    /// the buffers have grown.
+    /// </summary>
+    public void QueryVisible(float left, float bottom, float right, float top, List<SpriteRenderer> into)
+    {
+        into.Clear();
+        Flush();
+        if (++queryStamp == 0)
+        {
+            ResetStamps();
+        }
+        int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
+        Array.Sort(queryKeys, queryFound, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            into.Add(queryFound[i]);
+        }
+        Array.Clear(queryFound, 0, count);
+    }
+
+    /// <summary>Brings the grid up to date with the moves and sprite changes since the last query.</summary>
+    internal void Flush()
+    {
+        if (moved.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            SpriteRenderer r = moved[i];
+            r.BoundsDirty = false;
+            if (r.RenderSlot < 0)
+            {
+                continue;
+            }
+            ComputeBounds(r);
+            if (!grid.StillFits(r))
+            {
+                grid.Remove(r);
+                grid.Insert(r);
+            }
+        }
+        moved.Clear();
+    }
+
+    /// <summary>Called when a transform moved: its renderers and those below it are filed again.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (renderers.Count == holes)
+        {
+            return;
+        }
+        MarkTree(t);
+    }
+
+    internal void MarkMoved(SpriteRenderer r)
+    {
+        if (r.BoundsDirty)
+        {
+            return;
+        }
+        r.BoundsDirty = true;
+        moved.Add(r);
+    }
+
     internal void Add(SpriteRenderer r)
     {
         if (r.RenderSlot >= 0)
@@ -64,6 +144,9 @@ public sealed class RenderWorld
         }
         r.RenderSlot = renderers.Count;
         renderers.Add(r);
+        r.Ordinal = nextOrdinal++;
+        ComputeBounds(r);
+        grid.Insert(r);
     }
 
     internal void Remove(SpriteRenderer r)
@@ -75,6 +158,7 @@ public sealed class RenderWorld
         renderers[r.RenderSlot] = null;
         r.RenderSlot = -1;
         holes++;
+        grid.Remove(r);
     }
 
     internal void AddCamera(Camera c)
@@ -86,6 +170,57 @@ public sealed class RenderWorld
     }
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    /// <summary>The box about the position that holds the sprite at any rotation: the pivot to its farthest corner.</summary>
+    private static void ComputeBounds(SpriteRenderer r)
+    {
+        Transform t = r.Transform;
+        Vector3 p = t.Position;
+        float radius = 0;
+        Sprite? sprite = r.Sprite;
+        if (sprite != null)
+        {
+            Vector3 scale = t.LossyScale;
+            float w = sprite.Size.X * MathF.Abs(scale.X);
+            float h = sprite.Size.Y * MathF.Abs(scale.Y);
+            float dx = MathF.Max(sprite.Pivot.X, 1 - sprite.Pivot.X) * w;
+            float dy = MathF.Max(sprite.Pivot.Y, 1 - sprite.Pivot.Y) * h;
+            radius = MathF.Sqrt(dx * dx + dy * dy);
+        }
+        r.BoundsMinX = p.X - radius;
+        r.BoundsMinY = p.Y - radius;
+        r.BoundsMaxX = p.X + radius;
+        r.BoundsMaxY = p.Y + radius;
+    }
+
+    private void MarkTree(Transform t)
+    {
+        GameObject go = t.GameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.ComponentAt(i) is SpriteRenderer r && r.RenderSlot >= 0)
+            {
+                MarkMoved(r);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            MarkTree(t.GetChild(i));
+        }
+    }
+
+    private void ResetStamps()
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            SpriteRenderer? r = renderers[i];
+            if (r != null)
+            {
+                r.QueryStamp = 0;
+            }
+        }
+        queryStamp = 1;
+    }
 
     private void Compact()
     {

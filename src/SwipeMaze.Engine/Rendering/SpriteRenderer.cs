@@ -7,7 +7,36 @@ public sealed class SpriteRenderer : Component
 {
     internal int RenderSlot = -1;
 
-    public Sprite? Sprite { get; set; }
+    // Filed in the render world's grid: creation order, world bounds and the buckets they fall in.
+    internal long Ordinal;
+    internal float BoundsMinX;
+    internal float BoundsMinY;
+    internal float BoundsMaxX;
+    internal float BoundsMaxY;
+    internal int GridX0;
+    internal int GridY0;
+    internal int GridX1;
+    internal int GridY1;
+    internal bool GridWide;
+    internal bool BoundsDirty;
+    internal int QueryStamp;
+
+    private Sprite? sprite;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            Sprite? old = sprite;
+            sprite = value;
+            // A new frame of the same size (a spinning coin) keeps its place in the grid.
+            if (RenderSlot >= 0 && !SameExtent(old, value))
+            {
+                Engine.Rendering.MarkMoved(this);
+            }
+        }
+    }
 
     public Color Color { get; set; } = Color.White;
 
@@ -19,4 +48,7 @@ public sealed class SpriteRenderer : Component
     protected internal override void OnActivated() => Engine.Rendering.Add(this);
 
     protected internal override void OnDeactivated() => Engine.Rendering.Remove(this);
+
+    private static bool SameExtent(Sprite? a, Sprite? b) =>
+        a == b || (a != null && b != null && a.Size == b.Size && a.Pivot == b.Pivot);
 }
