@@ -23,6 +23,8 @@ public sealed class CombinedInput : IInputSource
     public void Poll(long frameNumber, InputFrame frame)
     {
         Player.Poll(frameNumber, frame);
+        // The bot aims its taps in window pixels, so it must know the window's real size.
+        scratch.ScreenSize = frame.ScreenSize;
         Overlay.Poll(frameNumber, scratch);
         for (int i = 0; i < InputFrame.KeyCount; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using SwipeMaze.Engine.Core;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.UI;
 using EngineCamera = SwipeMaze.Engine.Rendering.Camera;
 using EngineColor = SwipeMaze.Engine.Rendering.Color;
@@ -22,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly EngineHost engine;
     private readonly TextureCache textures;
+    private readonly FloorCache floorCache = new();
     private readonly string? fontPath;
     private readonly List<SpriteRenderer> renderers = new(1024);
     private readonly List<UiElement> elements = new(256);
@@ -36,47 +38,138 @@ public sealed class SceneRenderer : IDisposable
         this.fontPath = fontPath;
         textures = new TextureCache(engine.Resources.AssetRoot);
         LoadFont(FontLoader.BaseSize);
+        int preloaded = textures.PreloadAll();
+        Log.Info($"{preloaded} textures loaded before the first frame.");
     }
 
-    /// <summary>Sprites drawn in the last frame, after culling.</summary>
+    /// <summary>Whether the last frame's floor was copied from the floor picture.</summary>
+    public bool LastFloorCached => floorCache.LastFrameCached;
+
+    /// <summary>Sprites drawn in the last frame, after culling (the floor not counted when it was copied).</summary>
     public int LastSpriteCount { get; private set; }
 
     public void Draw(int width, int height)
     {
-        Raylib.ClearBackground(RayColor.Black);
         EngineCamera? camera = engine.Rendering.MainCamera;
         if (camera != null)
         {
-            DrawWorld(camera, width, height);
+            Vector3 cameraPosition = camera.Transform.Position;
+            ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
+                camera.Left, camera.Right, camera.Bottom, camera.Top);
+            engine.Rendering.Collect(renderers);
+            bool floorCopied = floorCache.TryDraw(ref view, renderers, camera.Background, textures, height);
+            if (!floorCopied)
+            {
+                // Filling a software-rendered window costs milliseconds per layer: the clear paints the camera's
+                // background and only the letterbox bars, if any, are painted black over it.
+                Raylib.ClearBackground(ToRaylib(camera.Background));
+            }
+            DrawLetterbox(view, width, height);
+            DrawWorld(view, floorCopied);
         }
         else
         {
+            Raylib.ClearBackground(RayColor.Black);
             LastSpriteCount = 0;
         }
         DrawInterface(width, height);
     }
 
+    /// <summary>
+    /// Draws every texture, a rectangle and a line of text once, inside and outside a scissor box, into a
+    /// frame that is cleared after. The software rasteriser compiles a shader for each new combination of
+    /// texture and state on its first draw (tens of milliseconds), so this keeps that out of the game's frames.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        var loaded = new List<Texture2D>();
+        textures.CopyLoaded(loaded);
+        WarmUpPasses(loaded, width, height);
+        // The floor picture has another pixel format than the window, which needs shaders of its own.
+        (_, _, float viewWidth, float viewHeight) = ViewTransform.Letterbox(width, height, ViewTransform.DesignAspect);
+        RenderTexture2D target = floorCache.Prepare((int)MathF.Round(viewWidth), (int)MathF.Round(viewHeight));
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RayColor.Black);
+        WarmUpPasses(loaded, target.Texture.Width, target.Texture.Height);
+        Raylib.EndTextureMode();
+        FloorCache.Copy(target, 0, 0, 0, 0, Math.Min(width, target.Texture.Width), Math.Min(height, target.Texture.Height));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(RayColor.Black);
+    }
+
+    private void WarmUpPasses(List<Texture2D> loaded, int width, int height)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                Raylib.BeginScissorMode(0, 0, width, height);
+            }
+            foreach (Texture2D texture in loaded)
+            {
+                var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                // Drawn both shrunk and at about full size, so both mipmap paths are used.
+                Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, 8, 8), Vector2.Zero, 0, RayColor.White);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, texture.Width, texture.Height), Vector2.Zero, 30, RayColor.White);
+            }
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, 16, 16), new RayColor(0, 0, 0, 128));
+            Raylib.DrawTextEx(font, "x 0123456789", Vector2.Zero, fontSize, fontSize / 32f, RayColor.White);
+            if (pass == 1)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void Dispose()
     {
+        Log.Info($"Floor picture: {floorCache.CopiedFrames} frames copied, {floorCache.DirectFrames} painted directly, {floorCache.Redraws} redraws.");
+        floorCache.Dispose();
         textures.Dispose();
         UnloadFont();
     }
 
-    private void DrawWorld(EngineCamera camera, int width, int height)
+    /// <summary>One sprite at its computed placement; nothing when its texture is missing.</summary>
+    internal static void DrawSprite(TextureCache textures, in DrawItem item)
     {
-        Vector3 cameraPosition = camera.Transform.Position;
-        ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
-            camera.Left, camera.Right, camera.Bottom, camera.Top);
-        Raylib.DrawRectangleRec(new Rectangle(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight),
-            ToRaylib(camera.Background));
+        EngineSprite sprite = item.Renderer.Sprite!;
+        if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
+        {
+            return;
+        }
+        SpritePlacement p = item.Placement;
+        var source = new Rectangle(sprite.Source.X, sprite.Source.Y,
+            p.MirrorX ? -sprite.Source.Width : sprite.Source.Width,
+            p.MirrorY ? -sprite.Source.Height : sprite.Source.Height);
+        var dest = new Rectangle(p.PivotScreen.X, p.PivotScreen.Y, p.Size.X, p.Size.Y);
+        Raylib.DrawTexturePro(texture, source, dest, p.Origin, p.RotationDegrees, ToRaylib(item.Renderer.Color));
+    }
 
-        engine.Rendering.Collect(renderers);
+    private static void DrawLetterbox(in ViewTransform view, int width, int height)
+    {
+        float right = view.ViewportX + view.ViewportWidth;
+        float bottom = view.ViewportY + view.ViewportHeight;
+        if (view.ViewportX >= 1)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, view.ViewportX, height), RayColor.Black);
+            Raylib.DrawRectangleRec(new Rectangle(right, 0, width - right, height), RayColor.Black);
+        }
+        if (view.ViewportY >= 1)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, width, view.ViewportY), RayColor.Black);
+            Raylib.DrawRectangleRec(new Rectangle(0, bottom, width, height - bottom), RayColor.Black);
+        }
+    }
+
+    private void DrawWorld(in ViewTransform view, bool skipFloor)
+    {
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer r = renderers[i];
             EngineSprite? sprite = r.Sprite;
-            if (sprite == null || r.Color.A <= 0)
+            if (sprite == null || r.Color.A <= 0 || (skipFloor && r.DrawLayer == FloorCache.FloorLayer))
             {
                 continue;
             }
@@ -106,18 +199,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode((int)view.ViewportX, (int)view.ViewportY, (int)MathF.Ceiling(view.ViewportWidth), (int)MathF.Ceiling(view.ViewportHeight));
         for (int i = 0; i < count; i++)
         {
-            ref DrawItem item = ref items[i];
-            EngineSprite sprite = item.Renderer.Sprite!;
-            if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
-            {
-                continue;
-            }
-            SpritePlacement p = item.Placement;
-            var source = new Rectangle(sprite.Source.X, sprite.Source.Y,
-                p.MirrorX ? -sprite.Source.Width : sprite.Source.Width,
-                p.MirrorY ? -sprite.Source.Height : sprite.Source.Height);
-            var dest = new Rectangle(p.PivotScreen.X, p.PivotScreen.Y, p.Size.X, p.Size.Y);
-            Raylib.DrawTexturePro(texture, source, dest, p.Origin, p.RotationDegrees, ToRaylib(item.Renderer.Color));
+            DrawSprite(textures, in items[i]);
         }
         Raylib.EndScissorMode();
         // Drop the references so destroyed objects are not kept alive by the buffer.
@@ -266,7 +348,7 @@ public sealed class SceneRenderer : IDisposable
         font = default;
     }
 
-    private static RayColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    internal static RayColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -71,6 +71,18 @@ public readonly struct ViewTransform
         return new ViewTransform(vx, vy, vw, vh, ppu, centre - half, centre + half);
     }
 
+    /// <summary>An off-screen picture of <paramref name="widthPixels"/> x <paramref name="heightPixels"/> whose top left shows <paramref name="worldTopLeft"/>.</summary>
+    public static ViewTransform ForRegion(Vector2 worldTopLeft, float pixelsPerUnit, int widthPixels, int heightPixels)
+    {
+        Vector2 min = new(worldTopLeft.X, worldTopLeft.Y - heightPixels / pixelsPerUnit);
+        Vector2 max = new(worldTopLeft.X + widthPixels / pixelsPerUnit, worldTopLeft.Y);
+        return new ViewTransform(0, 0, widthPixels, heightPixels, pixelsPerUnit, min, max);
+    }
+
+    /// <summary>The same viewport and scale looking at a world rectangle moved to start at <paramref name="worldMin"/>.</summary>
+    public ViewTransform MovedTo(Vector2 worldMin) =>
+        new(ViewportX, ViewportY, ViewportWidth, ViewportHeight, PixelsPerUnit, worldMin, worldMin + (WorldMax - WorldMin));
+
     public Vector2 WorldToScreen(Vector2 world) =>
         new(ViewportX + (world.X - WorldMin.X) * PixelsPerUnit, ViewportY + (WorldMax.Y - world.Y) * PixelsPerUnit);
 

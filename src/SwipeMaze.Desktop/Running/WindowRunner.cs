@@ -72,6 +72,11 @@ public static class WindowRunner
         }
         using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
         using var renderer = new SceneRenderer(engine, fontPath);
+        // One untimed frame first, so shader compiles in the rasteriser and the first JIT of the drawing code stay out of the game.
+        Raylib.BeginDrawing();
+        renderer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
         bool paused = false;
         while (true)
         {

@@ -36,4 +36,24 @@ public sealed class CombinedInputTests
         Assert.Equal(new Vector2(1, 2), frame.MousePosition);
         Assert.Equal([0, 5], frame.Touches.Select(t => t.FingerId));
     }
+
+    [Fact]
+    public void TheBotSeesTheWindowSizeThePlayersInputReports()
+    {
+        var player = new ScriptedInput { ScreenSize = new Vector2(900, 700) };
+        var bot = new ScreenSizeProbe();
+        var frame = new InputFrame();
+
+        new CombinedInput(player, bot).Poll(1, frame);
+
+        Assert.Equal(new Vector2(900, 700), bot.Seen);
+        Assert.Equal(new Vector2(900, 700), frame.ScreenSize);
+    }
+
+    private sealed class ScreenSizeProbe : IInputSource
+    {
+        public Vector2 Seen { get; private set; }
+
+        public void Poll(long frameNumber, InputFrame frame) => Seen = frame.ScreenSize;
+    }
 }

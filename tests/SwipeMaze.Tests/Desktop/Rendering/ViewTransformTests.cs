@@ -90,6 +90,32 @@ public sealed class ViewTransformTests
         return (fits && touches && aspect).ToProperty();
     }
 
+    [Theory]
+    [InlineData(3.5f, 3.5f, 225)]
+    [InlineData(3.517f, 2.093f, 225)]
+    [InlineData(-0.31f, 97.77f, 150)]
+    public void FloorPictureCopiedAtWholePixelsLinesUpWithTheMovedView(float cameraX, float cameraY, int margin)
+    {
+        // What the floor cache does: a picture larger than the view, a copy at a whole-pixel offset, and
+        // the view moved by under a pixel so the sprites drawn over the copy meet the same pixels.
+        ViewTransform view = ViewTransform.Create(540, 900, new Vector2(cameraX, cameraY), -3, 3, -5, 5);
+        float ppu = view.PixelsPerUnit;
+        ViewTransform picture = ViewTransform.ForRegion(
+            new Vector2(view.WorldMin.X - margin / ppu, view.WorldMax.Y + margin / ppu), ppu, 540 + 2 * margin, 900 + 2 * margin);
+        int offsetX = (int)MathF.Round((view.WorldMin.X - picture.WorldMin.X) * ppu);
+        int offsetTop = (int)MathF.Round((picture.WorldMax.Y - view.WorldMax.Y) * ppu);
+        ViewTransform moved = view.MovedTo(new Vector2(picture.WorldMin.X + offsetX / ppu, picture.WorldMax.Y - (offsetTop + 900) / ppu));
+
+        Assert.True(Vector2.Distance(view.WorldMin, moved.WorldMin) * ppu <= 0.71f);
+        foreach (Vector2 corner in new[] { new Vector2(-3, -5), new Vector2(3, 5), new Vector2(0.25f, -1.5f) })
+        {
+            Vector2 world = new Vector2(cameraX, cameraY) + corner;
+            Vector2 inPicture = picture.WorldToScreen(world) - new Vector2(offsetX, offsetTop);
+            Vector2 onScreen = moved.WorldToScreen(world) - new Vector2(moved.ViewportX, moved.ViewportY);
+            Assert.True(Vector2.Distance(inPicture, onScreen) < 0.05f, $"{world}: picture {inPicture}, screen {onScreen}");
+        }
+    }
+
     private static ViewTransform Create(int width, int height) => ViewTransform.Create(width, height, CameraPosition, -3, 3, -5, 5);
 
     private static void AssertClose(Vector2 expected, Vector2 actual)

@@ -66,9 +66,22 @@ public sealed class GameSessionTests : IDisposable
         {
             session.Engine.Shutdown();
         }
-        if (Directory.Exists(dataDirectory))
+        DeleteDataDirectory();
+    }
+
+    /// <summary>The analytics queue may still be flushing a line into the folder after shutdown; try again briefly.</summary>
+    private void DeleteDataDirectory()
+    {
+        for (int attempt = 0; attempt < 20 && Directory.Exists(dataDirectory); attempt++)
         {
-            Directory.Delete(dataDirectory, recursive: true);
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(25);
+            }
         }
     }
 
