@@ -87,6 +87,9 @@ public sealed class EngineHost : IDisposable
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>Scenes loaded so far; lets callers know when references found in the last scene went stale.</summary>
+    public int SceneLoadCount { get; private set; }
+
     /// <summary>Number of live objects, for tests and diagnostics.</summary>
     public int ObjectCount => objects.Count - destroyedSinceCompaction;
 
@@ -232,12 +235,13 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    public GameObject? FindObject(string name)
+    /// <summary>The first live object of a name, in creation order; a scan of every object, so not for every frame.</summary>
+    public GameObject? FindObject(string name, bool includeInactive = false)
     {
         for (int i = 0; i < objects.Count; i++)
         {
             GameObject go = objects[i];
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == name)
+            if (!go.IsDestroyed && (includeInactive || go.ActiveInHierarchy) && go.Name == name)
             {
                 return go;
             }
@@ -497,6 +501,7 @@ public sealed class EngineHost : IDisposable
             pendingScene = null;
             UnloadScene();
             ActiveSceneName = name;
+            SceneLoadCount++;
             BeginBuild();
             try
             {

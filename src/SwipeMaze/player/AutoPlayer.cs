@@ -22,6 +22,13 @@ public sealed class AutoPlayer : IInputSource
     private Button? seen;
     private double seenSince;
     private Vector2? lifting;
+    private Button?[] buttons = Array.Empty<Button?>();
+    private int buttonsScene = -1;
+    private List<Cell>? path;
+    private CellGrid? pathGrid;
+    private int pathIndex;
+    private double buttonsSearchedAt;
+    private bool buttonsSearchedTwice;
 
     private const int TapFinger = 9;
 
@@ -99,15 +106,46 @@ public sealed class AutoPlayer : IInputSource
 
     private Button? FindButton()
     {
-        for (int i = 0; i < ButtonsToTap.Count; i++)
+        RefreshButtons();
+        for (int i = 0; i < buttons.Length; i++)
         {
-            Button? button = engine.FindObject(ButtonsToTap[i])?.GetComponent<Button>();
-            if (button != null && button.IsActiveAndEnabled && button.Interactable)
+            Button? button = buttons[i];
+            if (button != null && !button.IsDestroyed && button.IsActiveAndEnabled && button.Interactable)
             {
                 return button;
             }
         }
         return null;
+    }
+
+    // Finding an object by name scans the whole scene (tens of thousands of objects in a big maze), so the
+    // buttons are looked up when a scene has loaded and once more a second later, for screens built late.
+    private void RefreshButtons()
+    {
+        double now = engine.Time.Time;
+        bool newScene = engine.SceneLoadCount != buttonsScene;
+        bool second = !newScene && !buttonsSearchedTwice && now - buttonsSearchedAt >= 1.0;
+        if (!newScene && !second)
+        {
+            return;
+        }
+        if (buttons.Length != ButtonsToTap.Count)
+        {
+            buttons = new Button?[ButtonsToTap.Count];
+        }
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (newScene || buttons[i] == null || buttons[i]!.IsDestroyed)
+            {
+                buttons[i] = engine.FindObject(ButtonsToTap[i], includeInactive: true)?.GetComponent<Button>();
+            }
+        }
+        buttonsScene = engine.SceneLoadCount;
+        buttonsSearchedTwice = second;
+        if (newScene)
+        {
+            buttonsSearchedAt = now;
+        }
     }
 
     private Key? NextKey()
@@ -137,13 +175,35 @@ public sealed class AutoPlayer : IInputSource
         {
             return Outwards(grid, exit);
         }
-        List<Cell> path = AStar.FindPath(grid, start, exit);
-        if (path.Count < 2)
+        Cell? next = NextOnPath(grid, start, exit);
+        return next == null ? null : Towards(next.I - start.I, next.J - start.J);
+    }
+
+    // Runs stop at every junction and bend, so the avatar stays on the way it was given; the way is
+    // searched again only when the avatar is off it (a new level, or a run the player made by hand).
+    private Cell? NextOnPath(CellGrid grid, Cell start, Cell exit)
+    {
+        if (path == null || pathGrid != grid || !Locate(start))
         {
-            return null;
+            path = AStar.FindPath(grid, start, exit);
+            pathGrid = grid;
+            pathIndex = path.Count - 1;
         }
-        Cell next = path[^2];
-        return Towards(next.I - start.I, next.J - start.J);
+        return pathIndex >= 1 ? path[pathIndex - 1] : null;
+    }
+
+    private bool Locate(Cell cell)
+    {
+        // The way runs from the exit (index 0) back to the start; the avatar only moves towards index 0.
+        for (int i = Math.Min(pathIndex, path!.Count - 1); i >= 0; i--)
+        {
+            if (path[i] == cell)
+            {
+                pathIndex = i;
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Find()
