@@ -6,8 +6,8 @@ using SwipeMaze.Scenes;
 
 namespace SwipeMaze.Bench.Maze;
 
-/// <summary>A level's grid with real cell objects (walls, colliders, sprites), built and carved.</summary>
-[Config(typeof(FreshStateConfig))]
+/// <summary>A level's grid with real cell objects (walls, colliders, sprites), built and carved, on a fresh engine each time.</summary>
+[Config(typeof(LevelBuildConfig))]
 public class LevelBuildBench
 {
     private EngineHost engine = null!;

@@ -136,9 +136,12 @@ public sealed class EngineHost : IDisposable
         try
         {
             GameObject go = CreateObject(template.Name, parent);
+            // Copies of one template have the same shape: one children array of the right size per root.
+            go.Transform.ReserveChildren(template.RootChildCount);
             go.Transform.Position = position;
             go.Transform.Rotation = rotation;
             template.Build(go);
+            template.RootChildCount = go.Transform.ChildCount;
             return go;
         }
         finally

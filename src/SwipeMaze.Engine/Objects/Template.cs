@@ -17,5 +17,8 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>How many children the last copy's root ended with, so the next root's array starts that big.</summary>
+    internal int RootChildCount;
+
     internal void Build(GameObject root) => build(root);
 }

@@ -141,6 +141,15 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children before any is added.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children == null && count > 0)
+        {
+            children = new Transform[count];
+        }
+    }
+
     internal void DetachFromParent()
     {
         Parent?.RemoveChild(this);

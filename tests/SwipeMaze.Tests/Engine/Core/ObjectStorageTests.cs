@@ -36,6 +36,34 @@ public sealed class ObjectStorageTests
     }
 
     [Fact]
+    public void CopiesOfATemplateWithVaryingChildCountsKeepAllChildrenInOrder()
+    {
+        using EngineHost engine = TestEngine.Create();
+        int[] counts = { 6, 2, 9, 0, 6 };
+        int copy = 0;
+        var template = new Template("Varying", root =>
+        {
+            for (int k = 0; k < counts[copy]; k++)
+            {
+                engine.CreateObject($"Child {k}", root);
+            }
+        });
+
+        foreach (int count in counts)
+        {
+            GameObject root = engine.Instantiate(template, System.Numerics.Vector3.Zero);
+            engine.CreateObject("Late", root);
+            Assert.Equal(count + 1, root.Transform.ChildCount);
+            for (int k = 0; k < count; k++)
+            {
+                Assert.Equal($"Child {k}", root.Transform.GetChild(k).GameObject.Name);
+            }
+            Assert.Equal("Late", root.Transform.GetChild(count).GameObject.Name);
+            copy++;
+        }
+    }
+
+    [Fact]
     public void ChildrenKeepTheirOrderWhenOneLeaves()
     {
         using EngineHost engine = TestEngine.Create();
