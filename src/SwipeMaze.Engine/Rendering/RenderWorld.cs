@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private readonly RendererGrid grid = new();
     private readonly List<SpriteRenderer> moved = new();
+    private readonly List<SpriteRenderer> refiled = new();
     private long[] queryKeys = new long[256];
     private SpriteRenderer[] queryFound = new SpriteRenderer[256];
     private long nextOrdinal;
@@ -94,6 +95,7 @@ public sealed class RenderWorld
         {
             return;
         }
+        refiled.Clear();
         for (int i = 0; i < moved.Count; i++)
         {
             SpriteRenderer r = moved[i];
@@ -105,11 +107,17 @@ public sealed class RenderWorld
             ComputeBounds(r);
             if (!grid.StillFits(r))
             {
-                grid.Remove(r);
-                grid.Insert(r);
+                refiled.Add(r);
             }
         }
         moved.Clear();
+        // All at once: a level build moves thousands of copies out of the bucket they were made in.
+        grid.RemoveAll(refiled);
+        for (int i = 0; i < refiled.Count; i++)
+        {
+            grid.Insert(refiled[i]);
+        }
+        refiled.Clear();
     }
 
     /// <summary>Called when a transform moved: its renderers and those below it are filed again.</summary>

@@ -26,10 +26,13 @@ internal sealed class RendererGrid
     private int width;
     private int height;
 
+    private int sweep;
+
     private struct Bucket
     {
         public SpriteRenderer[]? Items;
         public int Count;
+        public int Swept;
     }
 
     /// <summary>Renderers checked on every query; for tests and diagnostics.</summary>
@@ -95,6 +98,82 @@ internal sealed class RendererGrid
                 }
             }
         }
+    }
+
+    /// <summary>Takes many renderers out at once, visiting each bucket they are in once.</summary>
+    public void RemoveAll(List<SpriteRenderer> leaving)
+    {
+        if (leaving.Count == 0)
+        {
+            return;
+        }
+        if (leaving.Count < 8)
+        {
+            for (int i = 0; i < leaving.Count; i++)
+            {
+                Remove(leaving[i]);
+            }
+            return;
+        }
+        if (++sweep == 0)
+        {
+            for (int i = 0; i < dense.Length; i++)
+            {
+                dense[i].Swept = 0;
+            }
+            sweep = 1;
+        }
+        bool anyWide = false;
+        for (int i = 0; i < leaving.Count; i++)
+        {
+            leaving[i].Leaving = true;
+        }
+        for (int i = 0; i < leaving.Count; i++)
+        {
+            SpriteRenderer r = leaving[i];
+            if (r.GridWide)
+            {
+                anyWide = true;
+                continue;
+            }
+            for (int y = r.GridY0; y <= r.GridY1; y++)
+            {
+                for (int x = r.GridX0; x <= r.GridX1; x++)
+                {
+                    ref Bucket b = ref dense[(x - originX) + (y - originY) * width];
+                    if (b.Swept != sweep)
+                    {
+                        b.Swept = sweep;
+                        Sweep(ref b);
+                    }
+                }
+            }
+        }
+        if (anyWide)
+        {
+            wide.RemoveAll(static r => r.Leaving);
+        }
+        for (int i = 0; i < leaving.Count; i++)
+        {
+            leaving[i].Leaving = false;
+            leaving[i].GridWide = false;
+        }
+    }
+
+    private static void Sweep(ref Bucket b)
+    {
+        SpriteRenderer[]? items = b.Items;
+        int write = 0;
+        for (int read = 0; read < b.Count; read++)
+        {
+            SpriteRenderer r = items![read];
+            if (!r.Leaving)
+            {
+                items[write++] = r;
+            }
+        }
+        Array.Clear(items!, write, b.Count - write);
+        b.Count = write;
     }
 
     /// <summary>Whether the renderer's current bounds still fall in the buckets it is filed under.</summary>

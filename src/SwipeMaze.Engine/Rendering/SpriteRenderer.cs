@@ -19,6 +19,7 @@ public sealed class SpriteRenderer : Component
     internal int GridY1;
     internal bool GridWide;
     internal bool BoundsDirty;
+    internal bool Leaving;
     internal int QueryStamp;
 
     private Sprite? sprite;

@@ -32,6 +32,25 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void ManyCopiesMovedOutOfOneBucketAtOnceAreEachFoundWhereTheyWent()
+    {
+        // As a level build does: copies made at the origin, then placed, before any query.
+        var coins = new List<SpriteRenderer>();
+        for (int i = 0; i < 300; i++)
+        {
+            coins.Add(Place("Coin", Vector3.Zero));
+        }
+        for (int i = 0; i < coins.Count; i++)
+        {
+            coins[i].Transform.Position += new Vector3(i % 20 * 3, i / 20 * 3, 0);
+        }
+
+        Assert.Equal(new[] { coins[0] }, Query(-1, -1, 1, 1));
+        Assert.Equal(new[] { coins[21] }, Query(2, 2, 4, 4));
+        Assert.Equal(coins, Query(-10, -10, 100, 100));
+    }
+
+    [Fact]
     public void MovingAParentRefilesTheRenderersBelowIt()
     {
         GameObject parent = engine.CreateObject("Maze");
