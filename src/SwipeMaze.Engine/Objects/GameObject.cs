@@ -1,10 +1,13 @@
-using System.Numerics;
 using SwipeMaze.Engine.Core;
 
 namespace SwipeMaze.Engine.Objects;
 
-/// <summary>A scene object: a name, a tag, an active flag, a transform and its components.</summary>
-public sealed class GameObject
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform and its components. The object is its own
+/// transform (<see cref="Transform"/> returns this): a level keeps tens of thousands of objects alive,
+/// and one allocation per object instead of two halves what every collection has to copy.
+/// </summary>
+public sealed class GameObject : Transform
 {
     public const string Untagged = "Untagged";
 
@@ -20,7 +23,6 @@ public sealed class GameObject
     {
         Engine = engine;
         Name = name;
-        Transform = new Transform(this);
         Id = engine.NextObjectId();
     }
 
@@ -32,7 +34,7 @@ public sealed class GameObject
 
     public string Tag { get; set; } = Untagged;
 
-    public Transform Transform { get; }
+    public Transform Transform => this;
 
     public bool ActiveSelf => activeSelf;
 
@@ -46,7 +48,7 @@ public sealed class GameObject
 
     internal bool DestroyQueued { get; set; }
 
-    public GameObject? Parent => Transform.Parent?.GameObject;
+    public new GameObject? Parent => (GameObject?)base.Parent;
 
     public IReadOnlyList<Component> Components => componentView ??= new ComponentView(this);
 
@@ -142,12 +144,6 @@ public sealed class GameObject
         }
         activeSelf = value;
         UpdateActiveInHierarchy();
-    }
-
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
     }
 
     public override string ToString() => Name;
