@@ -18,11 +18,13 @@ public sealed class GameObject : Transform
     private int componentCount;
     private ComponentView? componentView;
     private bool activeSelf = true;
+    // The name, or the source that makes it on first read.
+    private object name;
 
     internal GameObject(EngineHost engine, string name)
     {
         Engine = engine;
-        Name = name;
+        this.name = name;
         Id = engine.NextObjectId();
     }
 
@@ -30,7 +32,11 @@ public sealed class GameObject : Transform
 
     public int Id { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name as string ?? MakeName();
+        set => name = value;
+    }
 
     public string Tag { get; set; } = Untagged;
 
@@ -136,6 +142,17 @@ public sealed class GameObject : Transform
 
     public GameObject? FindChild(string name) => Transform.Find(name)?.GameObject;
 
+    /// <summary>
+    /// Names the object on demand: the source is asked when the name is first read, and that name is kept
+    /// until the next <see cref="Name"/> set or <see cref="SetName(INameSource)"/>. Saves a string per
+    /// object for names that are rarely read, such as those of thousands of level cells.
+    /// </summary>
+    public void SetName(INameSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        name = source;
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value)
@@ -153,6 +170,17 @@ public sealed class GameObject : Transform
     internal Component ComponentAt(int index) => index == 0 ? firstComponent! : moreComponents![index - 1];
 
     internal void ParentChanged() => UpdateActiveInHierarchy();
+
+    private string MakeName()
+    {
+        if (name is not INameSource source)
+        {
+            return null!;
+        }
+        string made = source.MakeName();
+        name = made;
+        return made;
+    }
 
     private void Attach(Component component, ComponentHooks hooks)
     {
