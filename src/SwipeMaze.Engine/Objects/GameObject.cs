@@ -11,13 +11,12 @@ public sealed class GameObject : Transform
 {
     public const string Untagged = "Untagged";
 
-    // Most objects carry one component, so the first sits in a field and only more spill to an array;
-    // a level builds tens of thousands of objects, and each object saved is less for the collector.
+    // Most objects carry one component, so the first sits in a field and only more, or a request for the
+    // list, make the view that holds the rest; a level builds tens of thousands of objects, and each
+    // object and field saved is less for the collector.
     private Component? firstComponent;
-    private Component[]? moreComponents;
-    private int componentCount;
-    private ComponentView? componentView;
-    private bool activeSelf = true;
+    private ComponentView? view;
+    private State state = State.ActiveSelf | State.ActiveInHierarchy;
     // The name, or the source that makes it on first read.
     private object name;
 
@@ -42,21 +41,47 @@ public sealed class GameObject : Transform
 
     public Transform Transform => this;
 
-    public bool ActiveSelf => activeSelf;
+    [Flags]
+    private enum State : byte
+    {
+        ActiveSelf = 1,
+        ActiveInHierarchy = 2,
+        Destroyed = 4,
+        SurvivesSceneLoad = 8,
+        DestroyQueued = 16,
+    }
+
+    public bool ActiveSelf => (state & State.ActiveSelf) != 0;
 
     /// <summary>True when this object and all its parents are active.</summary>
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => (state & State.ActiveInHierarchy) != 0;
+        private set => Set(State.ActiveInHierarchy, value);
+    }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => (state & State.Destroyed) != 0;
+        internal set => Set(State.Destroyed, value);
+    }
 
     /// <summary>Set by <see cref="EngineHost.DontDestroyOnLoad"/>: the object survives scene loads.</summary>
-    public bool SurvivesSceneLoad { get; internal set; }
+    public bool SurvivesSceneLoad
+    {
+        get => (state & State.SurvivesSceneLoad) != 0;
+        internal set => Set(State.SurvivesSceneLoad, value);
+    }
 
-    internal bool DestroyQueued { get; set; }
+    internal bool DestroyQueued
+    {
+        get => (state & State.DestroyQueued) != 0;
+        set => Set(State.DestroyQueued, value);
+    }
 
     public new GameObject? Parent => (GameObject?)base.Parent;
 
-    public IReadOnlyList<Component> Components => componentView ??= new ComponentView(this);
+    public IReadOnlyList<Component> Components => view ??= new ComponentView(this);
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -82,9 +107,14 @@ public sealed class GameObject : Transform
         {
             return first;
         }
-        for (int i = 1; i < componentCount; i++)
+        if (view == null)
         {
-            if (moreComponents![i - 1] is T match)
+            return null;
+        }
+        Component[] more = view.More;
+        for (int i = 0; i < view.MoreCount; i++)
+        {
+            if (more[i] is T match)
             {
                 return match;
             }
@@ -94,7 +124,8 @@ public sealed class GameObject : Transform
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < componentCount; i++)
+        int count = ComponentCount;
+        for (int i = 0; i < count; i++)
         {
             if (ComponentAt(i) is T match)
             {
@@ -155,19 +186,19 @@ public sealed class GameObject : Transform
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value)
+        if (ActiveSelf == value)
         {
             return;
         }
-        activeSelf = value;
+        Set(State.ActiveSelf, value);
         UpdateActiveInHierarchy();
     }
 
     public override string ToString() => Name;
 
-    internal int ComponentCount => componentCount;
+    internal int ComponentCount => firstComponent == null ? 0 : 1 + (view?.MoreCount ?? 0);
 
-    internal Component ComponentAt(int index) => index == 0 ? firstComponent! : moreComponents![index - 1];
+    internal Component ComponentAt(int index) => index == 0 ? firstComponent! : view!.More[index - 1];
 
     internal void ParentChanged() => UpdateActiveInHierarchy();
 
@@ -186,26 +217,22 @@ public sealed class GameObject : Transform
     {
         component.GameObject = this;
         component.Hooks = hooks;
-        if (componentCount == 0)
+        if (firstComponent == null)
         {
             firstComponent = component;
         }
         else
         {
-            moreComponents ??= new Component[2];
-            if (componentCount - 1 == moreComponents.Length)
-            {
-                Array.Resize(ref moreComponents, moreComponents.Length * 2);
-            }
-            moreComponents[componentCount - 1] = component;
+            (view ??= new ComponentView(this)).Add(component);
         }
-        componentCount++;
         Engine.ComponentAdded(component);
     }
 
+    private void Set(State flag, bool value) => state = value ? state | flag : state & ~flag;
+
     private void UpdateActiveInHierarchy()
     {
-        bool now = activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+        bool now = ActiveSelf && (Parent == null || Parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy)
         {
             return;
@@ -216,7 +243,7 @@ public sealed class GameObject : Transform
             return;
         }
         // Index loops: an activation may add components or children.
-        for (int i = 0; i < componentCount; i++)
+        for (int i = 0; i < ComponentCount; i++)
         {
             Engine.RefreshActivation(ComponentAt(i));
         }
