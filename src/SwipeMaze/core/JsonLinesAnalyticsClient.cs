@@ -29,8 +29,8 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     private readonly TimeSpan firstRetryDelay;
     private readonly TimeSpan maxRetryDelay;
     private readonly string sessionId = Guid.NewGuid().ToString("N");
-    private readonly Channel<QueuedEvent> queue =
-        Channel.CreateUnbounded<QueuedEvent>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<QueuedAnalyticsEvent> queue =
+        Channel.CreateUnbounded<QueuedAnalyticsEvent>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource stop = new();
     private readonly object writtenGate = new();
     private readonly Task worker;
@@ -69,7 +69,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
 
     public void LogEvent(string name, AnalyticsParameter[] parameters)
     {
-        var item = new QueuedEvent(DateTime.UtcNow, Interlocked.Increment(ref sequence), name, (AnalyticsParameter[])parameters.Clone());
+        var item = new QueuedAnalyticsEvent(DateTime.UtcNow, Interlocked.Increment(ref sequence), name, (AnalyticsParameter[])parameters.Clone());
         if (queue.Writer.TryWrite(item))
         {
             Interlocked.Increment(ref queued);
@@ -203,7 +203,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         FileStream? file = null;
         try
         {
-            while (queue.Reader.TryRead(out QueuedEvent item))
+            while (queue.Reader.TryRead(out QueuedAnalyticsEvent item))
             {
                 count++;
                 file ??= new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.Read);
@@ -376,6 +376,4 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
             return false;
         }
     }
-
-    private readonly record struct QueuedEvent(DateTime Time, long Sequence, string Name, AnalyticsParameter[] Parameters);
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Logging;
@@ -151,28 +150,16 @@ public static class SaveLoadManager
         }
         try
         {
-            int fd = NativeMethods.open(directory, 0);
+            int fd = LibC.open(directory, 0);
             if (fd < 0)
             {
                 return;
             }
-            NativeMethods.fsync(fd);
-            NativeMethods.close(fd);
+            LibC.fsync(fd);
+            LibC.close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
         }
-    }
-
-    private static class NativeMethods
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }
