@@ -28,17 +28,59 @@ namespace SwipeMaze.Engine.Objects;
 /// </summary>
 public abstract class Component
 {
-    private bool enabled = true;
-
-    internal ComponentHooks Hooks;
-    internal bool Created;
-    internal bool Started;
-    internal bool QueuedForStart;
-    internal bool PendingCreation;
-    internal bool Active;
-    internal bool DestroyNotified;
     internal int FrameSlot = -1;
     internal int FixedSlot = -1;
+    internal ComponentHooks Hooks;
+    // One byte for the engine's marks: a level keeps tens of thousands of components alive.
+    private State state = State.Enabled;
+
+    [Flags]
+    private enum State : byte
+    {
+        Enabled = 1,
+        Created = 2,
+        Started = 4,
+        QueuedForStart = 8,
+        PendingCreation = 16,
+        Active = 32,
+        DestroyNotified = 64,
+    }
+
+    internal bool Created
+    {
+        get => (state & State.Created) != 0;
+        set => Set(State.Created, value);
+    }
+
+    internal bool Started
+    {
+        get => (state & State.Started) != 0;
+        set => Set(State.Started, value);
+    }
+
+    internal bool QueuedForStart
+    {
+        get => (state & State.QueuedForStart) != 0;
+        set => Set(State.QueuedForStart, value);
+    }
+
+    internal bool PendingCreation
+    {
+        get => (state & State.PendingCreation) != 0;
+        set => Set(State.PendingCreation, value);
+    }
+
+    internal bool Active
+    {
+        get => (state & State.Active) != 0;
+        set => Set(State.Active, value);
+    }
+
+    internal bool DestroyNotified
+    {
+        get => (state & State.DestroyNotified) != 0;
+        set => Set(State.DestroyNotified, value);
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;
@@ -56,14 +98,14 @@ public abstract class Component
     /// <summary>A disabled component gets no activation, frame or step notifications.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => (state & State.Enabled) != 0;
         set
         {
-            if (enabled == value)
+            if (Enabled == value)
             {
                 return;
             }
-            enabled = value;
+            Set(State.Enabled, value);
             GameObject?.Engine.RefreshActivation(this);
         }
     }
@@ -87,6 +129,8 @@ public abstract class Component
     }
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    private void Set(State flag, bool value) => state = value ? state | flag : state & ~flag;
 
     protected internal virtual void OnCreated()
     {

@@ -5,7 +5,7 @@ namespace SwipeMaze.Engine.Objects;
 
 /// <summary>Which notifications a component type overrides, so the frame only visits components that care.</summary>
 [Flags]
-internal enum ComponentHooks
+internal enum ComponentHooks : byte
 {
     None = 0,
     FirstFrame = 1,

@@ -2,10 +2,16 @@ using System.Collections;
 
 namespace SwipeMaze.Engine.Objects;
 
-/// <summary>The read-only list of an object's components, made on first request so objects stay small.</summary>
+/// <summary>
+/// The read-only list of an object's components, and the store of every component after the first; made
+/// on the second component or the first request for the list, so one-component objects stay small.
+/// </summary>
 internal sealed class ComponentView : IReadOnlyList<Component>
 {
     private readonly GameObject owner;
+
+    internal Component[] More = Array.Empty<Component>();
+    internal int MoreCount;
 
     public ComponentView(GameObject owner)
     {
@@ -13,6 +19,15 @@ internal sealed class ComponentView : IReadOnlyList<Component>
     }
 
     public int Count => owner.ComponentCount;
+
+    internal void Add(Component component)
+    {
+        if (MoreCount == More.Length)
+        {
+            Array.Resize(ref More, Math.Max(2, More.Length * 2));
+        }
+        More[MoreCount++] = component;
+    }
 
     public Component this[int index]
     {

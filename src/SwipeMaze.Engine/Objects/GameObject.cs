@@ -1,26 +1,29 @@
-using System.Numerics;
 using SwipeMaze.Engine.Core;
 
 namespace SwipeMaze.Engine.Objects;
 
-/// <summary>A scene object: a name, a tag, an active flag, a transform and its components.</summary>
-public sealed class GameObject
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform and its components. The object is its own
+/// transform (<see cref="Transform"/> returns this): a level keeps tens of thousands of objects alive,
+/// and one allocation per object instead of two halves what every collection has to copy.
+/// </summary>
+public sealed class GameObject : Transform
 {
     public const string Untagged = "Untagged";
 
-    // Most objects carry one component, so the first sits in a field and only more spill to an array;
-    // a level builds tens of thousands of objects, and each object saved is less for the collector.
+    // Most objects carry one component, so the first sits in a field and only more, or a request for the
+    // list, make the view that holds the rest; a level builds tens of thousands of objects, and each
+    // object and field saved is less for the collector.
     private Component? firstComponent;
-    private Component[]? moreComponents;
-    private int componentCount;
-    private ComponentView? componentView;
-    private bool activeSelf = true;
+    private ComponentView? view;
+    private State state = State.ActiveSelf | State.ActiveInHierarchy;
+    // The name, or the source that makes it on first read.
+    private object name;
 
     internal GameObject(EngineHost engine, string name)
     {
         Engine = engine;
-        Name = name;
-        Transform = new Transform(this);
+        this.name = name;
         Id = engine.NextObjectId();
     }
 
@@ -28,27 +31,57 @@ public sealed class GameObject
 
     public int Id { get; }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name as string ?? MakeName();
+        set => name = value;
+    }
 
     public string Tag { get; set; } = Untagged;
 
-    public Transform Transform { get; }
+    public Transform Transform => this;
 
-    public bool ActiveSelf => activeSelf;
+    [Flags]
+    private enum State : byte
+    {
+        ActiveSelf = 1,
+        ActiveInHierarchy = 2,
+        Destroyed = 4,
+        SurvivesSceneLoad = 8,
+        DestroyQueued = 16,
+    }
+
+    public bool ActiveSelf => (state & State.ActiveSelf) != 0;
 
     /// <summary>True when this object and all its parents are active.</summary>
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => (state & State.ActiveInHierarchy) != 0;
+        private set => Set(State.ActiveInHierarchy, value);
+    }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => (state & State.Destroyed) != 0;
+        internal set => Set(State.Destroyed, value);
+    }
 
     /// <summary>Set by <see cref="EngineHost.DontDestroyOnLoad"/>: the object survives scene loads.</summary>
-    public bool SurvivesSceneLoad { get; internal set; }
+    public bool SurvivesSceneLoad
+    {
+        get => (state & State.SurvivesSceneLoad) != 0;
+        internal set => Set(State.SurvivesSceneLoad, value);
+    }
 
-    internal bool DestroyQueued { get; set; }
+    internal bool DestroyQueued
+    {
+        get => (state & State.DestroyQueued) != 0;
+        set => Set(State.DestroyQueued, value);
+    }
 
-    public GameObject? Parent => Transform.Parent?.GameObject;
+    public new GameObject? Parent => (GameObject?)base.Parent;
 
-    public IReadOnlyList<Component> Components => componentView ??= new ComponentView(this);
+    public IReadOnlyList<Component> Components => view ??= new ComponentView(this);
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -74,9 +107,14 @@ public sealed class GameObject
         {
             return first;
         }
-        for (int i = 1; i < componentCount; i++)
+        if (view == null)
         {
-            if (moreComponents![i - 1] is T match)
+            return null;
+        }
+        Component[] more = view.More;
+        for (int i = 0; i < view.MoreCount; i++)
+        {
+            if (more[i] is T match)
             {
                 return match;
             }
@@ -86,7 +124,8 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < componentCount; i++)
+        int count = ComponentCount;
+        for (int i = 0; i < count; i++)
         {
             if (ComponentAt(i) is T match)
             {
@@ -134,54 +173,66 @@ public sealed class GameObject
 
     public GameObject? FindChild(string name) => Transform.Find(name)?.GameObject;
 
+    /// <summary>
+    /// Names the object on demand: the source is asked when the name is first read, and that name is kept
+    /// until the next <see cref="Name"/> set or <see cref="SetName(INameSource)"/>. Saves a string per
+    /// object for names that are rarely read, such as those of thousands of level cells.
+    /// </summary>
+    public void SetName(INameSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        name = source;
+    }
+
     public void SetActive(bool value)
     {
-        if (activeSelf == value)
+        if (ActiveSelf == value)
         {
             return;
         }
-        activeSelf = value;
+        Set(State.ActiveSelf, value);
         UpdateActiveInHierarchy();
-    }
-
-    public Vector3 Position
-    {
-        get => Transform.Position;
-        set => Transform.Position = value;
     }
 
     public override string ToString() => Name;
 
-    internal int ComponentCount => componentCount;
+    internal int ComponentCount => firstComponent == null ? 0 : 1 + (view?.MoreCount ?? 0);
 
-    internal Component ComponentAt(int index) => index == 0 ? firstComponent! : moreComponents![index - 1];
+    internal Component ComponentAt(int index) => index == 0 ? firstComponent! : view!.More[index - 1];
 
     internal void ParentChanged() => UpdateActiveInHierarchy();
+
+    private string MakeName()
+    {
+        if (name is not INameSource source)
+        {
+            return null!;
+        }
+        string made = source.MakeName();
+        name = made;
+        return made;
+    }
 
     private void Attach(Component component, ComponentHooks hooks)
     {
         component.GameObject = this;
         component.Hooks = hooks;
-        if (componentCount == 0)
+        if (firstComponent == null)
         {
             firstComponent = component;
         }
         else
         {
-            moreComponents ??= new Component[2];
-            if (componentCount - 1 == moreComponents.Length)
-            {
-                Array.Resize(ref moreComponents, moreComponents.Length * 2);
-            }
-            moreComponents[componentCount - 1] = component;
+            (view ??= new ComponentView(this)).Add(component);
         }
-        componentCount++;
         Engine.ComponentAdded(component);
     }
 
+    private void Set(State flag, bool value) => state = value ? state | flag : state & ~flag;
+
     private void UpdateActiveInHierarchy()
     {
-        bool now = activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+        bool now = ActiveSelf && (Parent == null || Parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy)
         {
             return;
@@ -192,7 +243,7 @@ public sealed class GameObject
             return;
         }
         // Index loops: an activation may add components or children.
-        for (int i = 0; i < componentCount; i++)
+        for (int i = 0; i < ComponentCount; i++)
         {
             Engine.RefreshActivation(ComponentAt(i));
         }

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace SwipeMaze.Engine.Objects;
 
-/// <summary>Position, rotation about z (degrees) and scale of an object relative to its parent.</summary>
-public sealed class Transform
+/// <summary>
+/// Position, rotation about z (degrees) and scale of an object relative to its parent. Every transform is
+/// the base part of its <see cref="Objects.GameObject"/>, so an object and its transform are one allocation.
+/// </summary>
+public class Transform
 {
     private Vector3 localPosition;
     private float localRotation;
@@ -12,12 +15,12 @@ public sealed class Transform
     private Transform[]? children;
     private int childCount;
 
-    internal Transform(GameObject gameObject)
+    // Only GameObject derives from Transform.
+    private protected Transform()
     {
-        GameObject = gameObject;
     }
 
-    public GameObject GameObject { get; }
+    public GameObject GameObject => (GameObject)this;
 
     public Transform? Parent { get; private set; }
 

@@ -9,7 +9,7 @@ namespace SwipeMaze.Maze;
 /// One maze cell: its grid coordinates, four wall colliders, the floor and highlight sprites, and the
 /// marks of generation and path finding.
 /// </summary>
-public sealed class Cell : Component
+public sealed class Cell : Component, INameSource
 {
     public const string TopName = "Top";
     public const string RightName = "Right";
@@ -126,8 +126,11 @@ public sealed class Cell : Component
             return;
         }
         Transform.LocalPosition += new Vector3(i, j, 0);
-        GameObject.Name = $"({I}, {J})";
+        // Made when first read: a level has thousands of cells and hardly any name is ever asked for.
+        GameObject.SetName(this);
     }
+
+    string INameSource.MakeName() => $"({I}, {J})";
 
     public void RemoveTopWall() => Open(TopBit, TopCollider);
 
