@@ -21,12 +21,6 @@ internal sealed class BucketGrid
     private int width;
     private int height;
 
-    private struct Bucket
-    {
-        public Collider2D[]? Items;
-        public int Count;
-    }
-
     /// <summary>Makes the dense array cover the given bucket range if it can, before a collider goes in.</summary>
     public void Reserve(int x0, int y0, int x1, int y1)
     {
@@ -189,12 +183,4 @@ internal sealed class BucketGrid
     }
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
-
-    /// <summary>Mixes both halves: the default hash of a long (high ^ low) puts all of (x, y) with equal x ^ y together.</summary>
-    private sealed class BucketKeyComparer : IEqualityComparer<long>
-    {
-        public bool Equals(long a, long b) => a == b;
-
-        public int GetHashCode(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15L)) >> 32);
-    }
 }

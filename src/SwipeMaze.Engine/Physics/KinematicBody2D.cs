@@ -11,7 +11,6 @@ namespace SwipeMaze.Engine.Physics;
 public sealed class KinematicBody2D : Component
 {
     internal Vector2? RequestedPosition;
-    internal readonly List<Collider2D> Colliders = new(2);
 
     public Vector2 Position
     {

@@ -26,14 +26,14 @@ public static class AStar
         }
         PathSearch search = grid.Search;
         int stamp = search.Begin(count);
-        PathSearch.Node[] nodes = search.Nodes;
+        PathNode[] nodes = search.Nodes;
         OpenCellHeap heap = search.Open;
         ReadOnlySpan<byte> sides = grid.States;
         int endI = end.I;
         int endJ = end.J;
         int order = 0;
 
-        ref PathSearch.Node first = ref nodes[startIndex];
+        ref PathNode first = ref nodes[startIndex];
         first.Stamp = stamp;
         first.G = 0;
         first.Parent = -1;
@@ -74,13 +74,13 @@ public static class AStar
         return new List<Cell>();
     }
 
-    private static void Reach(int n, int current, int g, int h, int stamp, ref int order, PathSearch.Node[] nodes, OpenCellHeap heap, int count)
+    private static void Reach(int n, int current, int g, int h, int stamp, ref int order, PathNode[] nodes, OpenCellHeap heap, int count)
     {
         if ((uint)n >= (uint)count)
         {
             return;
         }
-        ref PathSearch.Node node = ref nodes[n];
+        ref PathNode node = ref nodes[n];
         if (node.Stamp == stamp)
         {
             // Closed, or open with a way at least as short: only a shorter way changes it.
@@ -110,7 +110,7 @@ public static class AStar
         return index < grid.Count && grid.CellAt(index) == cell ? index : -1;
     }
 
-    private static List<Cell> BuildPath(CellGrid grid, PathSearch.Node[] nodes, int endIndex, int endI, int endJ)
+    private static List<Cell> BuildPath(CellGrid grid, PathNode[] nodes, int endIndex, int endI, int endJ)
     {
         int length = 1;
         for (int c = nodes[endIndex].Parent; c >= 0; c = nodes[c].Parent)

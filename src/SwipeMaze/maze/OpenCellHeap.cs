@@ -20,7 +20,7 @@ internal sealed class OpenCellHeap
     /// <summary>The entry order of the cell in <paramref name="slot"/>.</summary>
     public int OrderAt(int slot) => (int)keys[slot];
 
-    public void Push(int cell, long key, PathSearch.Node[] nodes)
+    public void Push(int cell, long key, PathNode[] nodes)
     {
         if (Count == keys.Length)
         {
@@ -31,7 +31,7 @@ internal sealed class OpenCellHeap
     }
 
     /// <summary>Removes and returns the first cell; its heap slot becomes -1.</summary>
-    public int Pop(PathSearch.Node[] nodes)
+    public int Pop(PathNode[] nodes)
     {
         int first = cells[0];
         nodes[first].Slot = -1;
@@ -44,9 +44,9 @@ internal sealed class OpenCellHeap
     }
 
     /// <summary>Gives the cell in <paramref name="slot"/> a lower key and restores the order.</summary>
-    public void Decrease(int slot, long key, PathSearch.Node[] nodes) => SiftUp(slot, cells[slot], key, nodes);
+    public void Decrease(int slot, long key, PathNode[] nodes) => SiftUp(slot, cells[slot], key, nodes);
 
-    private void SiftUp(int slot, int cell, long key, PathSearch.Node[] nodes)
+    private void SiftUp(int slot, int cell, long key, PathNode[] nodes)
     {
         while (slot > 0)
         {
@@ -68,7 +68,7 @@ internal sealed class OpenCellHeap
     }
 
     // Places the cell that was last at the root and lets it sink.
-    private void SiftDown(int cell, long key, PathSearch.Node[] nodes)
+    private void SiftDown(int cell, long key, PathNode[] nodes)
     {
         int slot = 0;
         int count = Count;

@@ -7,16 +7,7 @@ namespace SwipeMaze.Maze;
 /// </summary>
 internal sealed class PathSearch
 {
-    /// <summary>One cell's bookkeeping: G, the cell it was reached from, and its heap slot (-1 once expanded).</summary>
-    internal struct Node
-    {
-        public int Stamp;
-        public int G;
-        public int Parent;
-        public int Slot;
-    }
-
-    public Node[] Nodes = Array.Empty<Node>();
+    public PathNode[] Nodes = Array.Empty<PathNode>();
 
     public readonly OpenCellHeap Open = new();
 
@@ -27,7 +18,7 @@ internal sealed class PathSearch
     {
         if (Nodes.Length < count)
         {
-            Nodes = new Node[count];
+            Nodes = new PathNode[count];
             Stamp = 0;
         }
         Open.Clear();
