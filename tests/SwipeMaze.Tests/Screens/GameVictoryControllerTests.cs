@@ -36,6 +36,27 @@ public sealed class GameVictoryControllerTests
     }
 
     [Fact]
+    public void TheVideoPaysTheCoinsWithoutAnItemNameThenSetsTheRewardThenGoesOn()
+    {
+        using ScreenFixture fixture = Start(level: 7);
+        fixture.Publish(EventNames.GameWin);
+        fixture.Analytics.Clear();
+        fixture.ForgetSounds();
+        fixture.Record(EventNames.AddCoins, EventNames.AddReward, EventNames.GamePause);
+
+        fixture.Publish(EventNames.GameVictoryAdsFinished);
+
+        Assert.Equal(["addCoins amount=50", "addReward name=coins amount=50", "gamePause pause=False"], fixture.Published);
+        Assert.Equal(
+            [
+                "earn_virtual_currency virtual_currency_name=coin value=50 difficulty_name=SE",
+                "select_content item_id=ads content_type=reward_coins difficulty_name=SE",
+            ],
+            fixture.Analytics.Lines);
+        Assert.True(fixture.IsPlaying(SoundNames.MenuBtnClick));
+    }
+
+    [Fact]
     public void GoingOnWithoutTheVideoPaysNothingAndTheNextBannerShowsNoReward()
     {
         using ScreenFixture fixture = Start(level: 0);
