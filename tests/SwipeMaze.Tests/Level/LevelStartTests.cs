@@ -46,6 +46,28 @@ public sealed class LevelStartTests
         Assert.Contains($"Level 1 - 1 (VE): 5 x 5, start (0, 0), exit ({exit.I}, {exit.J}), movement budget {maze.MovementBudget}.", log.Infos);
     }
 
+    [Fact]
+    public void LevelStartPlacesTheAvatarThenPublishesTheBudgetThenStartsMusicThenAnalytics()
+    {
+        using var host = new LevelHost(seed: 7);
+        var steps = new List<string>();
+        host.Boot(control =>
+        {
+            EventManager.StartListening(EventNames.FollowPlayer, _ => steps.Add(
+                $"{EventNames.FollowPlayer} at {host.Avatar.Position}, budget {host.Maze.MovementBudget}"));
+            EventManager.StartListening(EventNames.SetHitpoint, m => steps.Add(
+                $"{EventNames.SetHitpoint} {m![EventNames.KeyHitpoint]}, music {IsLevelMusicPlaying()}, analytics {host.AnalyticsEvents.Lines.Count(IsLevelStart)}"));
+        });
+
+        Assert.Equal(new[]
+        {
+            $"{EventNames.FollowPlayer} at {new Vector2Int(0, 0)}, budget -1",
+            $"{EventNames.SetHitpoint} {host.Maze.MovementBudget}, music False, analytics 0",
+        }, steps);
+        Assert.True(IsLevelMusicPlaying());
+        Assert.Single(host.AnalyticsEvents.Lines, IsLevelStart);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -93,6 +115,11 @@ public sealed class LevelStartTests
         Assert.Null(host.Maze.OutsideExit);
         Assert.Contains(log.Errors, e => e.Contains("level construction stopped", StringComparison.Ordinal));
     }
+
+    private static bool IsLevelStart(string line) => line.StartsWith("level_start", StringComparison.Ordinal);
+
+    private static bool IsLevelMusicPlaying() =>
+        AudioManager.Instance!.sounds.Single(s => s.name == SoundNames.LevelMusic).Source!.IsPlaying;
 
     private static int CountCoins(LevelHost host)
     {
