@@ -46,6 +46,28 @@ public sealed class LevelStartTests
         Assert.Contains($"Level 1 - 1 (VE): 5 x 5, start (0, 0), exit ({exit.I}, {exit.J}), movement budget {maze.MovementBudget}.", log.Infos);
     }
 
+    [Fact]
+    public void LevelStartPlacesTheAvatarThenPublishesTheBudgetThenStartsMusicThenAnalytics()
+    {
+        using var host = new LevelHost(seed: 7);
+        var steps = new List<string>();
+        host.Boot(control =>
+        {
+            EventManager.StartListening(EventNames.FollowPlayer, _ => steps.Add(
+                $"{EventNames.FollowPlayer} at {host.Avatar.Position}, budget {host.Maze.MovementBudget}"));
+            EventManager.StartListening(EventNames.SetHitpoint, m => steps.Add(
+                $"{EventNames.SetHitpoint} {m![EventNames.KeyHitpoint]}, music {IsLevelMusicPlaying()}, analytics {host.AnalyticsEvents.Lines.Count(IsLevelStart)}"));
+        });
+
+        Assert.Equal(new[]
+        {
+            $"{EventNames.FollowPlayer} at {new Vector2Int(0, 0)}, budget -1",
+            $"{EventNames.SetHitpoint} {host.Maze.MovementBudget}, music False, analytics 0",
+        }, steps);
+        Assert.True(IsLevelMusicPlaying());
+        Assert.Single(host.AnalyticsEvents.Lines, IsLevelStart);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -77,6 +99,45 @@ public sealed class LevelStartTests
         Assert.True(starts.Count > 1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void ExitOpensOnAFarthestSideAndItsTileShowsTheOpening(int seed)
+    {
+        using var host = new LevelHost(seed);
+        host.Boot(control => control.Level = 3);
+        CellGrid grid = host.Maze.Grid!;
+        Cell exit = grid.Exit!;
+
+        var candidates = new List<Vector2Int>();
+        MazeController.AddExitCandidates(grid.Cols, grid.Rows, host.Avatar.Position, candidates);
+        Assert.Contains(new Vector2Int(exit.I, exit.J), candidates);
+
+        ExitOpening opening = MazeController.OpeningFor(exit.I, exit.J, grid.Cols, grid.Rows);
+        int bit = opening.Side switch
+        {
+            Direction.Up => 1,
+            Direction.Right => 2,
+            Direction.Down => 4,
+            _ => 8,
+        };
+        Assert.NotEqual(0, exit.GetTileIndex() & bit);
+        var outward = new Vector2(opening.Offset.X - exit.I, opening.Offset.Y - exit.J);
+        var hits = new List<RaycastHit2D>();
+        int count = host.Engine.Physics.RaycastAll(new Vector2(exit.I, exit.J), outward, 1f, hits);
+        Assert.DoesNotContain(hits.Take(count), h => h.Collider.GameObject.Tag == PlayerController.WallTag);
+
+        // The rest of the border stays closed.
+        Cell corner = exit.I == 0 && exit.J == 0 ? grid.ElementAt(grid.Cols - 1, 0) : grid.ElementAt(0, 0);
+        var outside = new Vector2(corner.I == 0 ? -1 : 1, 0);
+        hits.Clear();
+        count = host.Engine.Physics.RaycastAll(new Vector2(corner.I, corner.J), outside, 1f, hits);
+        Assert.Contains(hits.Take(count), h => h.Collider.GameObject.Tag == PlayerController.WallTag);
+    }
+
     [Fact]
     public void TileSetWithTooFewSpritesStopsTheLevelWithAnError()
     {
@@ -93,6 +154,11 @@ public sealed class LevelStartTests
         Assert.Null(host.Maze.OutsideExit);
         Assert.Contains(log.Errors, e => e.Contains("level construction stopped", StringComparison.Ordinal));
     }
+
+    private static bool IsLevelStart(string line) => line.StartsWith("level_start", StringComparison.Ordinal);
+
+    private static bool IsLevelMusicPlaying() =>
+        AudioManager.Instance!.sounds.Single(s => s.name == SoundNames.LevelMusic).Source!.IsPlaying;
 
     private static int CountCoins(LevelHost host)
     {

@@ -20,7 +20,9 @@ public sealed class PlayerControllerTests
         { new[] { "......" }, Key.Right, 3, 3, 3, 0 },
         // A budget of one moves one cell.
         { new[] { "......" }, Key.Right, 1, 1, 1, 0 },
-        // The first cell of a run is taken even when it is a junction.
+        // The first cell of a run is taken even when it is a junction, and the run ends there.
+        { new[] { "#.##", "...." }, Key.Right, 20, 1, 1, 0 },
+        // A run may start on a junction cell.
         { new[] { ".#", "..", ".#" }, Key.Up, 20, 1, 0, 2 },
     };
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.UI;
 using SwipeMaze.Player;
 
 namespace SwipeMaze.Tests.Player;
@@ -73,6 +75,30 @@ public sealed class SwipeDetectorTests : IDisposable
         engine.Tick(TestWorld.Frame);
         Assert.Equal(SwipeDirection.None, detector.Direction);
         Assert.True(detector.IsDraging);
+    }
+
+    [Fact]
+    public void TouchBeginningOnTheInterfaceNeitherArmsNorMovesTheStart()
+    {
+        GameObject canvas = engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        engine.CreateObject("Button", canvas).AddComponent<Button>()
+            .Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        engine.Tick(TestWorld.Frame);
+        var onButton = new Vector2(270, 450);
+        var offButton = new Vector2(270, 600);
+
+        Tap(TouchPhase.Began, onButton);
+        Assert.False(detector.IsDraging);
+        Tap(TouchPhase.Moved, offButton);
+        Assert.Equal(SwipeDirection.None, detector.Direction);
+
+        // A tap arms the detector; a later touch on the button keeps the tap's start point.
+        Tap(TouchPhase.Began, new Vector2(100, 450));
+        Tap(TouchPhase.Ended, new Vector2(100, 450));
+        Tap(TouchPhase.Began, onButton);
+        Tap(TouchPhase.Moved, offButton);
+        Assert.Equal(SwipeDirection.Right, detector.Direction);
     }
 
     [Theory]
