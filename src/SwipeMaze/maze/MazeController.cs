@@ -61,18 +61,18 @@ public sealed class MazeController : Component
 
     protected override void OnActivated()
     {
-        EventManager.StartListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
         EventManager.StartListening(EventNames.ExplodeBomb, OnExplodeBomb);
         EventManager.StartListening(EventNames.ShowExitPath, OnShowExitPath);
         EventManager.StartListening(EventNames.HideExitPath, OnHideExitPath);
+        EventManager.StartListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
     }
 
     protected override void OnDeactivated()
     {
-        EventManager.StopListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
         EventManager.StopListening(EventNames.ExplodeBomb, OnExplodeBomb);
         EventManager.StopListening(EventNames.ShowExitPath, OnShowExitPath);
         EventManager.StopListening(EventNames.HideExitPath, OnHideExitPath);
+        EventManager.StopListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
     }
 
     protected override void OnFirstFrame()
