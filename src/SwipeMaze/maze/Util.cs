@@ -65,5 +65,6 @@ public static class Util
         return scope;
     }
 
-    private static Random Create(int? seed) => seed is int value ? new Random(value) : new Random();
+    // The seeded generator gives the framework's seeded sequence from a sealed class the carver calls directly.
+    private static Random Create(int? seed) => seed is int value ? new SubtractiveRandom(value) : new Random();
 }
