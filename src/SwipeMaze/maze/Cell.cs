@@ -11,6 +11,9 @@ namespace SwipeMaze.Maze;
 /// </summary>
 public sealed class Cell : Component, INameSource
 {
+    /// <summary>The tag of wall objects, which the avatar's movement test looks for.</summary>
+    public const string WallTag = "Wall";
+
     public const string TopName = "Top";
     public const string RightName = "Right";
     public const string BottomName = "Bottom";
@@ -236,9 +239,9 @@ public sealed class Cell : Component, INameSource
         }
         float angle = direction switch
         {
-            "right" => -90f,
-            "down" => -180f,
-            "left" => -270f,
+            MazeController.ExitPathRight => -90f,
+            MazeController.ExitPathDown => -180f,
+            MazeController.ExitPathLeft => -270f,
             // "up" turns by one degree, like any unknown direction.
             _ => 1f,
         };

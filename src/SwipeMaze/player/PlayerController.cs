@@ -5,6 +5,7 @@ using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Physics;
+using SwipeMaze.Maze;
 
 namespace SwipeMaze.Player;
 
@@ -15,7 +16,7 @@ namespace SwipeMaze.Player;
 public sealed class PlayerController : Component
 {
     public const string PlayerTag = "Player";
-    public const string WallTag = "Wall";
+    public const string WallTag = Cell.WallTag;
     public const string TriggerUp = "Up";
     public const string TriggerRight = "Right";
     public const string TriggerDown = "Down";

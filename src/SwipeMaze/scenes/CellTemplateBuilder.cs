@@ -14,7 +14,7 @@ namespace SwipeMaze.Scenes;
 public static class CellTemplateBuilder
 {
     public const string TemplateName = "Cell";
-    public const string WallTag = "Wall";
+    public const string WallTag = Cell.WallTag;
     public const float WallThickness = 0.1f;
     public const int FloorLayer = 0;
     public const int FloorHighlightLayer = 1;
