@@ -1,7 +1,8 @@
 using System.Text.Json;
+using SwipeMaze.Core;
 using SwipeMaze.Engine.Logging;
 
-namespace SwipeMaze.Core;
+namespace SwipeMaze.Services;
 
 /// <summary>
 /// Remote configuration over HTTP: a GET of one JSON object whose members are the keys, each value
