@@ -43,10 +43,10 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         };
     }
 
-    /// <summary>The address from the settings, else from the environment; null when neither names one.</summary>
-    public static string? ResolveUrl(GameSettings settings)
+    /// <summary>The address given, else the one in the environment; null when neither names one.</summary>
+    public static string? ResolveUrl(string? given)
     {
-        string? url = settings.RemoteConfigUrl;
+        string? url = given;
         if (string.IsNullOrWhiteSpace(url))
         {
             url = Environment.GetEnvironmentVariable(UrlEnvironmentVariable);
