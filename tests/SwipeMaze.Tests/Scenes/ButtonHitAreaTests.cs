@@ -63,7 +63,7 @@ public sealed class ButtonHitAreaTests : IDisposable
 
         Assert.Equal(300, host.Control.Coins);
         Assert.Equal(spendsBefore, Spends());
-        Assert.False(host.Maze.ExitPathCells.Any());
+        Assert.False(host.Maze.Services.ExitPathCells.Any());
 
         Vector2 swipe = OpenDirection(avatar) * 80;
         Vector2Int start = avatar.Position;
