@@ -87,7 +87,7 @@ public sealed class MazeController : Component
         SetupCoins();
         SetupPlayerMovements();
         AudioManager.Instance?.PlayMusic(SoundNames.LevelMusic);
-        Analytics.LogLevelStart(control.GetWorldLevelAsString(), control.GetLevelDifficulty());
+        control.Analytics.LogLevelStart(control.GetWorldLevelAsString(), control.GetLevelDifficulty());
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Level {control.GetWorldLevelAsString()} ({control.GetLevelDifficulty() ?? "none"}): {cols} x {rows}, start ({Player!.Position.X}, {Player.Position.Y}), exit ({grid!.Exit!.I}, {grid.Exit.J}), movement budget {MovementBudget}."));
     }

@@ -37,7 +37,8 @@ public sealed class GameVictoryController : Component
         int bonus = mazeData?.VideoBonusCoins ?? 0;
         EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(bonus));
         EventManager.TriggerEvent(EventNames.AddReward, EventMessages.AddReward(GameControl.CoinsReward, bonus));
-        Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRewardCoins, Control()?.GetLevelDifficulty());
+        GameControl? control = Control();
+        control?.Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRewardCoins, control.GetLevelDifficulty());
         Next();
     }
 
