@@ -22,7 +22,7 @@ public static class MainMenuScene
         UiBuilder.Label(engine, "Title", canvasObject, Title, 72, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(500, 100), UiBuilder.PanelText);
 
         // Dark digits: the counter stands on the bright sky.
-        LevelScreens.BuildCoinCounter(engine, canvasObject, UiBuilder.PanelText);
+        LevelScreens.BuildCoinCounter(engine, canvasObject, LevelScreens.MenuCounterPosition, UiBuilder.PanelText);
 
         GameObject menuObject = engine.CreateObject("MainMenu");
         MainMenuController menu = menuObject.AddComponent<MainMenuController>();
