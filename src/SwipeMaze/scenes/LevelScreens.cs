@@ -138,7 +138,8 @@ public static class LevelScreens
         options.MusicButton = Switch(engine, MusicButtonName, face, "Music", new Vector2(0, 110), UiBuilder.MusicOnSprite, UiBuilder.MusicOffSprite, options.ToggleMusic);
         options.SoundEffectButton = Switch(engine, SoundEffectButtonName, face, "Sound", new Vector2(0, 15), UiBuilder.SoundOnSprite, UiBuilder.SoundOffSprite, options.ToggleSoundEffect);
         UiBuilder.Button(engine, "MainMenuButton", face, UiBuilder.BlueButtonSprite, "Main menu", 40, UiBuilder.Center, new Vector2(0, -80), ButtonSize, options.EndGame);
-        UiBuilder.Button(engine, "CloseButton", face, UiBuilder.RedButtonSprite, "Close", 40, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(220, 80), options.CloseMenu);
+        UiBuilder.Button(engine, "CloseButton", face, UiBuilder.RedButtonSprite, "Close", 40, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(220, 80), options.CloseMenu)
+            .GameObject.AddComponent<ButtonClickSound>();
         options.MusicOnSprite = options.SoundEffectOnSprite = engine.Resources.LoadSprite(UiBuilder.GreenButtonSprite);
         options.MusicOffSprite = options.SoundEffectOffSprite = engine.Resources.LoadSprite(UiBuilder.GreyButtonSprite);
         options.Menu = menu;
@@ -159,6 +160,7 @@ public static class LevelScreens
         shade.Color = UiBuilder.Shade;
         Button tapButton = tap.AddComponent<Button>();
         tapButton.AddListener(info.ClosePanel);
+        tap.AddComponent<ButtonClickSound>();
 
         Image face = UiBuilder.Image(engine, "Panel", tap, UiBuilder.PanelSprite, UiBuilder.Center, new Vector2(0, 60), new Vector2(400, 420));
         info.Level = UiBuilder.Label(engine, "Level", face.GameObject, string.Empty, 48, UiBuilder.Center, new Vector2(0, 80), new Vector2(340, 80), UiBuilder.PanelText);

@@ -27,7 +27,7 @@ public static class MainMenuScene
         GameObject menuObject = engine.CreateObject("MainMenu");
         MainMenuController menu = menuObject.AddComponent<MainMenuController>();
         UiBuilder.Button(engine, PlayButtonName, canvasObject, UiBuilder.GreenButtonSprite, PlayLabel, 48,
-            new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(280, 96), menu.Play);
+            new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(280, 96), menu.Play).GameObject.AddComponent<ButtonClickSound>();
 
         Image loading = UiBuilder.Image(engine, "LoadingImage", canvasObject, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, new Vector2(Canvas.DefaultWidth, Canvas.DefaultHeight));
         loading.GameObject.SetActive(false);

@@ -90,6 +90,10 @@ public static class MazeScene
         PlayerController player = go.AddComponent<PlayerController>();
         player.Speed = AvatarSpeed;
         player.animator = animator;
+        // After the avatar, so its step has taken or dropped the direction before the feedback looks.
+        AvatarFeedback feedback = go.AddComponent<AvatarFeedback>();
+        feedback.Player = player;
+        feedback.Sprite = renderer;
         return player;
     }
 
