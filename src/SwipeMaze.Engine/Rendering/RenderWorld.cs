@@ -88,6 +88,23 @@ public sealed class RenderWorld
         Array.Clear(queryFound, 0, count);
     }
 
+    /// <summary>Like <see cref="QueryVisible"/> but in no particular order, for the engine's own checks.</summary>
+    internal void QueryUnsorted(float left, float bottom, float right, float top, List<SpriteRenderer> into)
+    {
+        into.Clear();
+        Flush();
+        if (++queryStamp == 0)
+        {
+            ResetStamps();
+        }
+        int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
+        for (int i = 0; i < count; i++)
+        {
+            into.Add(queryFound[i]);
+        }
+        Array.Clear(queryFound, 0, count);
+    }
+
     /// <summary>Brings the grid up to date with the moves and sprite changes since the last query.</summary>
     internal void Flush()
     {

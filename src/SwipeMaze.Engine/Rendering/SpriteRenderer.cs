@@ -22,6 +22,9 @@ public sealed class SpriteRenderer : Component
     internal bool Leaving;
     internal int QueryStamp;
 
+    // The animator parked until this renderer comes into view.
+    internal Animation.Animator? ParkedAnimator;
+
     private Sprite? sprite;
 
     public Sprite? Sprite
@@ -48,7 +51,15 @@ public sealed class SpriteRenderer : Component
 
     protected internal override void OnActivated() => Engine.Rendering.Add(this);
 
-    protected internal override void OnDeactivated() => Engine.Rendering.Remove(this);
+    protected internal override void OnDeactivated()
+    {
+        Engine.Rendering.Remove(this);
+        // Out of the grid, nothing would wake it: a hidden renderer's animator runs as usual.
+        if (ParkedAnimator != null)
+        {
+            Engine.Animation.Unpark(ParkedAnimator);
+        }
+    }
 
     private static bool SameExtent(Sprite? a, Sprite? b) =>
         a == b || (a != null && b != null && a.Size == b.Size && a.Pivot == b.Pivot);
