@@ -58,7 +58,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Property]
-    public Property CanvasToScreenUndoesScreenToCanvas()
+    public Property LetterboxToScreenUndoesToCanvas()
     {
         Gen<float> side = Gen.Choose(100, 4000).Select(i => (float)i);
         Gen<float> coordinate = Gen.Choose(-2000, 6000).Select(i => (float)i);
