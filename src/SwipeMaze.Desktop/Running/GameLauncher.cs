@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
 
@@ -24,24 +25,28 @@ public static class GameLauncher
         var settings = new GameSettings
         {
             Seed = options.Seed,
-            RemoteConfigUrl = options.RemoteConfigUrl,
+            RemoteConfigUrl = HttpRemoteConfigClient.ResolveUrl(options.RemoteConfigUrl),
             AnalyticsEndpoint = options.AnalyticsEndpoint,
             DataDirectory = dataDirectory,
             Autoplay = options.Autoplay,
             Headless = options.Headless,
         };
-        GameSettings.Current = settings;
+        GameServices services = StandardServices.Create(settings);
         try
         {
             Log.Info($"SwipeMaze starting ({(options.Headless ? "headless" : $"window {options.WindowWidth}x{options.WindowHeight}")}, data in {dataDirectory}).");
             return options.Headless
-                ? HeadlessRunner.Run(options, settings, loggerFactory)
-                : WindowRunner.Run(options, settings, loggerFactory);
+                ? HeadlessRunner.Run(options, services, loggerFactory)
+                : WindowRunner.Run(options, services, loggerFactory);
         }
         catch (Exception e)
         {
             Log.Error($"SwipeMaze crashed: {e}");
             return CrashExitCode;
+        }
+        finally
+        {
+            StandardServices.Stop(services);
         }
     }
 }

@@ -18,9 +18,12 @@ public sealed class GameSession
     private readonly DesktopOptions options;
     private int levelsEnded;
 
-    public GameSession(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory, IInputSource playerInput)
+    public GameSession(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, IInputSource playerInput)
     {
         this.options = options;
+        GameSettings settings = services.Settings;
+        Action<bool>? levelEnded = services.LevelEnded;
+        Services = services with { LevelEnded = won => { OnLevelEnded(won); levelEnded?.Invoke(won); } };
         Engine = new EngineHost(new EngineOptions
         {
             DataDirectory = settings.DataDirectory,
@@ -28,8 +31,7 @@ public sealed class GameSession
             LoggerFactory = loggerFactory,
         });
         Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;
-        GameControl.LevelEnded += OnLevelEnded;
-        SceneCatalog.Register(Engine);
+        SceneCatalog.Register(Engine, Services);
         if (settings.Autoplay)
         {
             IInputSource? bot = SceneCatalog.CreateAutoplayInput(Engine);
@@ -47,6 +49,9 @@ public sealed class GameSession
     }
 
     public EngineHost Engine { get; }
+
+    /// <summary>What the game was handed, with the level count of this session added to its level-ended callback.</summary>
+    public GameServices Services { get; }
 
     public FrameStatistics? Stats { get; }
 
@@ -72,7 +77,6 @@ public sealed class GameSession
     public void Finish()
     {
         Engine.Shutdown();
-        GameControl.LevelEnded -= OnLevelEnded;
         Log.Info($"Ran {Frames} frames, {levelsEnded} level ends.");
         if (Stats == null || options.FrameStatsFile == null)
         {

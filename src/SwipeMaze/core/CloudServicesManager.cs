@@ -27,12 +27,12 @@ public sealed class CloudServicesManager
     private volatile bool dependenciesUnavailable;
     private bool activated;
 
-    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient? remoteConfig = null)
+    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient remoteConfig)
     {
         this.app = app;
         this.settings = settings;
-        configUrl = HttpRemoteConfigClient.ResolveUrl(settings);
-        this.remoteConfig = remoteConfig ?? new HttpRemoteConfigClient(configUrl, settings.RemoteConfigTimeout);
+        configUrl = string.IsNullOrWhiteSpace(settings.RemoteConfigUrl) ? null : settings.RemoteConfigUrl;
+        this.remoteConfig = remoteConfig;
     }
 
     /// <summary>The start-up routine: starts the services, waits for readiness, then activates the fetched values.</summary>
@@ -122,13 +122,18 @@ public sealed class CloudServicesManager
                 }
                 Log.Error($"Could not resolve all cloud services dependencies: {status}");
                 dependenciesUnavailable = true;
-            }, TaskScheduler.Default);
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void InitializeServiceComponents()
     {
-        Analytics.StartIfNone(app.PersistentDataPath, settings.AnalyticsEndpoint);
         Task fetch = InitializeRemoteConfig();
+        if (fetch.IsCompleted)
+        {
+            // A client that answers at once (built-in tables only, a test's fake) sets the flag in this frame.
+            ServicesInitialized = true;
+            return;
+        }
         Task bounded = Task.WhenAny(fetch, Task.Delay(settings.RemoteConfigTimeout + FetchGrace));
         bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Maze;
 
 namespace SwipeMaze.Core;
 
@@ -35,8 +36,11 @@ public sealed class GameControl : Component
     /// <summary>Shown while the services start; set in the scene.</summary>
     public GameObject? LoadingImage;
 
-    public GameControl()
+    public GameControl(GameServices services)
     {
+        Services = services;
+        Analytics = new Analytics(services.Analytics);
+        EffectsRandom = services.Settings.Seed is int seed ? new Random(seed) : new Random();
         zoomOutData = playerData.ZoomOut!;
         bombData = playerData.Bomb!;
         exitPathData = playerData.ExitPath!;
@@ -44,8 +48,16 @@ public sealed class GameControl : Component
 
     public static GameControl? Instance { get; private set; }
 
-    /// <summary>Raised on every level end the controller sees: true for a win, false for a defeat.</summary>
-    public static event Action<bool>? LevelEnded;
+    /// <summary>What the game uses of the world, as the program handed it in.</summary>
+    public GameServices Services { get; }
+
+    public Analytics Analytics { get; }
+
+    /// <summary>
+    /// Random numbers for looks only (the camera's shake), apart from the maze's generator so that a shake
+    /// never changes a maze; seeded like it.
+    /// </summary>
+    public Random EffectsRandom { get; }
 
     public int Coins { get; private set; }
 
@@ -159,7 +171,7 @@ public sealed class GameControl : Component
 
     public void LoadGame()
     {
-        PlayerData saved = SaveLoadManager.LoadGame(Engine.App.PersistentDataPath);
+        PlayerData saved = Services.SaveStore.Load();
         if (saved.Coins > 0)
         {
             playerData.Coins = saved.Coins;
@@ -195,7 +207,7 @@ public sealed class GameControl : Component
         playerData.ZoomOut = zoomOutData;
         playerData.Bomb = bombData;
         playerData.ExitPath = exitPathData;
-        SaveLoadManager.SaveGame(playerData, Engine.App.PersistentDataPath);
+        Services.SaveStore.Save(playerData);
     }
 
     public void OnAddCoins(Dictionary<string, object>? message)
@@ -254,6 +266,10 @@ public sealed class GameControl : Component
             return;
         }
         Instance = this;
+        if (Services.Settings.Seed is int seed)
+        {
+            Util.SetSeed(seed);
+        }
         Engine.DontDestroyOnLoad(GameObject);
     }
 
@@ -312,8 +328,6 @@ public sealed class GameControl : Component
         if (Instance == this)
         {
             Instance = null;
-            // The controller owns the services for the run: stop the analytics worker with it.
-            Analytics.Shutdown(TimeSpan.FromSeconds(2));
         }
     }
 
@@ -321,7 +335,7 @@ public sealed class GameControl : Component
     {
         SetLoadingImage(true);
         Engine.Time.TargetFrameRate = TargetFrameRate;
-        cloudServicesManager = new CloudServicesManager(Engine.App, GameSettings.Current);
+        cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig);
         StartRoutine(cloudServicesManager.Init());
         while (!cloudServicesManager.ServicesInitialized)
         {
@@ -360,7 +374,7 @@ public sealed class GameControl : Component
     {
         Analytics.LogLevelEnd(GetWorldLevelAsString(), success == 1, GetLevelDifficulty());
         LevelEndCount++;
-        LevelEnded?.Invoke(success == 1);
+        Services.LevelEnded?.Invoke(success == 1);
     }
 
     private WorldLevelData? CurrentWorld()

@@ -50,7 +50,7 @@ public sealed class GameOverController : Component
         });
         buyMovementsCount++;
         Revive();
-        Analytics.LogSelectContent(AnalyticsNames.ItemBuyMovement, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
+        control.Analytics.LogSelectContent(AnalyticsNames.ItemBuyMovement, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
     }
 
     public void GiveUp()
@@ -65,7 +65,8 @@ public sealed class GameOverController : Component
     {
         hasWatchedVideo = true;
         Revive();
-        Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRevive, Control()?.GetLevelDifficulty());
+        GameControl? control = Control();
+        control?.Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
     }
 
     protected override void OnActivated()

@@ -41,7 +41,8 @@ public sealed class GameVictoryController : Component
             [EventNames.KeyName] = GameControl.CoinsReward,
             [EventNames.KeyAmount] = bonus,
         });
-        Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRewardCoins, Control()?.GetLevelDifficulty());
+        GameControl? control = Control();
+        control?.Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRewardCoins, control.GetLevelDifficulty());
         Next();
     }
 

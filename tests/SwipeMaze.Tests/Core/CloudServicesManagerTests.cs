@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Tests.Core;
 
@@ -19,14 +20,8 @@ public sealed class CloudServicesManagerTests : IDisposable
     private readonly TempDirectory dir = new();
     private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
 
-    public CloudServicesManagerTests()
-    {
-        Analytics.Start(new RecordingAnalyticsClient());
-    }
-
     public void Dispose()
     {
-        Analytics.Shutdown(TimeSpan.FromSeconds(1));
         dir.Dispose();
     }
 
@@ -54,8 +49,9 @@ public sealed class CloudServicesManagerTests : IDisposable
             }
             await LoopbackServer.Reply(context, status, body);
         });
-        var manager = new CloudServicesManager(new AppEnvironment(dir.Path),
-            new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) });
+        var settings = new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
+        using var client = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout);
+        var manager = new CloudServicesManager(new AppEnvironment(dir.Path), settings, client);
 
         Run(manager.Init());
 
@@ -73,7 +69,8 @@ public sealed class CloudServicesManagerTests : IDisposable
     [Fact]
     public void WithoutAnAddressTheFetchFailsAtOnceAndTheDefaultsHold()
     {
-        var manager = new CloudServicesManager(new AppEnvironment(dir.Path), new GameSettings());
+        using var client = new HttpRemoteConfigClient(null, TimeSpan.FromSeconds(0.5));
+        var manager = new CloudServicesManager(new AppEnvironment(dir.Path), new GameSettings(), client);
 
         Run(manager.Init());
 
@@ -94,7 +91,7 @@ public sealed class CloudServicesManagerTests : IDisposable
             File.WriteAllText(data, "x");
         }
         var app = new AppEnvironment(data);
-        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint });
+        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint }, new FakeRemoteConfigClient());
 
         Run(manager.Init());
 

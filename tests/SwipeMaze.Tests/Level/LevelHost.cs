@@ -13,13 +13,12 @@ internal sealed class LevelHost : ControllerHost
     public LevelHost(int seed = 1234, bool withBot = false)
         : base(seed)
     {
-        Util.SetSeed(seed);
         if (withBot)
         {
             Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons };
             Engine.Input.Source = Bot;
         }
-        SceneCatalog.Register(Engine);
+        SceneCatalog.Register(Engine, Services);
     }
 
     public AutoPlayer? Bot { get; }

@@ -74,7 +74,7 @@ public sealed class LevelStartTests
     public void AvatarRestsOnItsStartCellWhicheverFirstFrameRunsFirst(bool avatarFirst)
     {
         using var host = new LevelHost(seed: 5);
-        host.Engine.RegisterScene(SceneCatalog.MazeScene, e => MazeScene.Build(e, avatarFirst));
+        host.Engine.RegisterScene(SceneCatalog.MazeScene, e => MazeScene.Build(e, host.Services, avatarFirst));
         host.Boot(control => control.Level = 3);
 
         PlayerController avatar = host.Avatar;

@@ -94,7 +94,7 @@ public sealed class PowerUpSceneTests : IDisposable
         PowerUpController button = Button(PowerUpBarBuilder.ExitPathName);
 
         Click(PowerUpBarBuilder.ExitPathName);
-        List<Cell> lit = host.Maze.ExitPathCells.ToList();
+        List<Cell> lit = host.Maze.Services.ExitPathCells.ToList();
         host.Run(100);
         float barHalfway = button.CountDown!.Transform.GetChild(1).LocalScale.X;
         bool shownHalfway = button.CountDown.ActiveSelf;

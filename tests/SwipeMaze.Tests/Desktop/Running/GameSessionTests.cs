@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Tests.Core;
 
 namespace SwipeMaze.Tests.Desktop.Running;
 
@@ -24,8 +25,7 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void RunStopsAfterTheAskedLevelEnds()
     {
-        var settings = new GameSettings { DataDirectory = dataDirectory };
-        GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 }, settings);
+        GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 });
 
         session.OnLevelEnded(true);
         Assert.False(session.ShouldStop);
@@ -85,9 +85,9 @@ public sealed class GameSessionTests : IDisposable
         }
     }
 
-    private GameSession Start(DesktopOptions options, GameSettings? settings = null)
+    private GameSession Start(DesktopOptions options)
     {
-        var session = new GameSession(options, settings ?? new GameSettings { DataDirectory = dataDirectory }, NullLoggerFactory.Instance, new ScriptedInput());
+        var session = new GameSession(options, TestServices.Create(dataDirectory), NullLoggerFactory.Instance, new ScriptedInput());
         sessions.Add(session);
         return session;
     }

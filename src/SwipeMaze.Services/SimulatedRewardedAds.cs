@@ -6,8 +6,9 @@ using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.Routines;
 using SwipeMaze.Engine.UI;
+using SwipeMaze.Screens;
 
-namespace SwipeMaze.Screens;
+namespace SwipeMaze.Services;
 
 /// <summary>
 /// A stand-alone rewarded-video service: placements turn ready a moment after start-up, and a "video" is
