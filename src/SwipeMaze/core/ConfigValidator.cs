@@ -68,7 +68,11 @@ public sealed class ConfigValidator
             return defaults;
         }
         Dictionary<string, MazeData>? table = CheckObject(ConfigKeys.Difficulty, text, "difficulty", defaults, CheckMazeData, refusals);
-        if (table == null || table.Count == 0)
+        if (table == null)
+        {
+            return defaults;
+        }
+        if (table.Count == 0)
         {
             refusals.Add(new ConfigRefusal(ConfigKeys.Difficulty, WholeValue, "no difficulty", DefaultKept));
             return defaults;
