@@ -204,7 +204,6 @@ public sealed class SimulatedRewardedAds : Component, IRewardedAdsService
         skipImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 72), new Vector2(0.5f, 0f));
         skipImage.Sprite = Engine.Resources.LoadSprite("UI/button_blue");
         var skipButton = skip.AddComponent<Button>();
-        skipButton.Place(skipImage.AnchorMin, skipImage.AnchoredPosition, skipImage.Size, skipImage.Pivot);
         skipButton.AddListener(Skip);
         GameObject skipText = Engine.CreateObject("Label", skip);
         var skipLabel = skipText.AddComponent<Text>();

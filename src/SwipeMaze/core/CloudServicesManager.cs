@@ -154,7 +154,7 @@ public sealed class CloudServicesManager
             return;
         }
         Task bounded = Task.WhenAny(fetch, Task.Delay(settings.RemoteConfigTimeout + FetchGrace));
-        bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default);
+        app.WaitingFor(bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default));
     }
 
     private Task InitializeRemoteConfig()

@@ -242,7 +242,7 @@ public sealed class MazeController : Component
         Cell start = grid!.ElementAt(Player!.Position.X, Player.Position.Y);
         List<Cell> path = AStar.FindPath(grid, start, grid.Exit!);
         MovementBudget = MovementBudgetFor(path.Count, mazeData!.Tolerance);
-        EventManager.TriggerEvent(EventNames.SetHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = MovementBudget });
+        EventManager.TriggerEvent(EventNames.SetHitpoint, EventMessages.SetHitpoint(MovementBudget));
     }
 
     /// <summary>The cells of the way times one plus the tolerance, in single precision, rounded half to even.</summary>

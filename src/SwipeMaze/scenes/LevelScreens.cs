@@ -126,7 +126,6 @@ public static class LevelScreens
         shade.Stretch();
         shade.Color = UiBuilder.Shade;
         Button tapButton = tap.AddComponent<Button>();
-        tapButton.Stretch();
         tapButton.AddListener(info.ClosePanel);
 
         Image face = UiBuilder.Image(engine, "Panel", tap, UiBuilder.PanelSprite, UiBuilder.Center, new Vector2(0, 60), new Vector2(400, 420));

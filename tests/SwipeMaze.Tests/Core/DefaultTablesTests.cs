@@ -2,6 +2,7 @@ using SwipeMaze.Core;
 
 namespace SwipeMaze.Tests.Core;
 
+[Collection(NoClassWideState.Name)]
 public sealed class DefaultTablesTests
 {
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 
@@ -150,6 +151,26 @@ public sealed class UiPointerTests : IDisposable
 
         Assert.Equal(0, clicks);
         Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void AnUnplacedButtonIsClickedWhereItsImageIsDrawnAndOneWithoutAnImageNowhere()
+    {
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
+        GameObject tray = engine.CreateObject("Tray", canvas);
+        Image face = tray.AddComponent<Image>();
+        face.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(80, 60), new Vector2(0.5f, 0));
+        Button onTray = tray.AddComponent<Button>();
+        Button bare = engine.CreateObject("Bare", canvas).AddComponent<Button>();
+
+        Assert.Equal(face.CanvasRect, onTray.CanvasRect);
+        Assert.Equal("Tray", engine.Ui.HitTest(new Vector2(270, 50))?.Name);
+        face.AnchoredPosition = new Vector2(100, 20);
+        Assert.Equal(face.CanvasRect, onTray.CanvasRect);
+        Assert.Equal(default, bare.CanvasRect);
+        Assert.True(log.Contains(Microsoft.Extensions.Logging.LogLevel.Error, "'Bare' has neither a placement nor an image"));
+        // Neither of them sits in the default box at the centre, where the placed button is.
+        Assert.Equal("Play", engine.Ui.HitTest(new Vector2(270, 450))?.Name);
     }
 
     [Theory]
