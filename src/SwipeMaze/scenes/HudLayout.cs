@@ -24,12 +24,12 @@ public static class HudLayout
     /// <summary>How far inside the free view the exit marker keeps its centre.</summary>
     public const float MarkerInset = 44;
 
-    public static readonly UiRect TopBar = new(0, Canvas.DefaultHeight - TopBarHeight, Canvas.DefaultWidth, TopBarHeight);
+    public static readonly UiRect TopBar = new(0, DesignResolution.Height - TopBarHeight, DesignResolution.Width, TopBarHeight);
 
-    public static readonly UiRect Tray = new(0, 0, Canvas.DefaultWidth, TrayHeight);
+    public static readonly UiRect Tray = new(0, 0, DesignResolution.Width, TrayHeight);
 
     /// <summary>The part of the view that no interface covers while playing.</summary>
-    public static readonly UiRect FreeView = new(0, TrayHeight, Canvas.DefaultWidth, Canvas.DefaultHeight - TopBarHeight - TrayHeight);
+    public static readonly UiRect FreeView = new(0, TrayHeight, DesignResolution.Width, DesignResolution.Height - TopBarHeight - TrayHeight);
 
     /// <summary>Anchor and offset of a top-bar element whose centre is <paramref name="x"/> from the left edge.</summary>
     public static Vector2 TopRow(float x) => new(x, -TopRowCentre);

@@ -62,11 +62,11 @@ public sealed class ExitMarkerController : Component
             return ExitMarkerPlacement.Hidden;
         }
         // The view's box fills the canvas, whose aspect it shares.
-        float cellSize = Canvas.DefaultHeight / camera.Height;
+        float cellSize = DesignResolution.Height / camera.Height;
         Vector3 eye = camera.Transform.Position;
         Vector3 gate = exit.Position;
         Vector2 boxCentre = new((camera.Left + camera.Right) / 2, (camera.Bottom + camera.Top) / 2);
-        Vector2 onCanvas = new Vector2(Canvas.DefaultWidth / 2, Canvas.DefaultHeight / 2) +
+        Vector2 onCanvas = DesignResolution.Size / 2 +
             (new Vector2(gate.X - eye.X, gate.Y - eye.Y) - boxCentre) * cellSize;
         return ExitMarkerPlacement.Compute(onCanvas, cellSize, FreeView, Inset);
     }

@@ -28,7 +28,7 @@ public sealed class HudLayoutTests : IDisposable
 
         Assert.True(Overlap(bar, free) <= 0, $"top bar {bar} overlaps the free view {free}");
         Assert.True(Overlap(tray, free) <= 0, $"tray {tray} overlaps the free view {free}");
-        Assert.Equal(Canvas.DefaultHeight, tray.Height + free.Height + bar.Height, 3);
+        Assert.Equal(DesignResolution.Height, tray.Height + free.Height + bar.Height, 3);
 
         Assert.All(new[] { MazeScene.HealthBarName, LevelScreens.CoinCounterName, LevelScreens.OptionsButtonName }, name =>
             AssertInside(ElementRect(name), bar, name));
@@ -55,7 +55,7 @@ public sealed class HudLayoutTests : IDisposable
         // Hold the view still: the test places it around the gate.
         host.Engine.FindFirst<CameraController>()!.Enabled = false;
         Transform rig = camera.Transform.Parent!;
-        float cell = Canvas.DefaultHeight / camera.Height;
+        float cell = DesignResolution.Height / camera.Height;
         Vector2 gateAt = new(gate.Position.X, gate.Position.Y);
 
         // Far to the right of the view, under the top bar, and in the middle of the free view.
