@@ -28,6 +28,7 @@ public static class HeadlessRunner
         using QuitSignals signals = session.ListenForSignals();
         while (!session.ShouldStop)
         {
+            session.WaitForPendingWork();
             long start = Stopwatch.GetTimestamp();
             session.Engine.Tick(FrameSeconds);
             audio.Pump(FrameSeconds);

@@ -212,19 +212,19 @@ public sealed class GameControl : Component
 
     public void OnAddCoins(Dictionary<string, object>? message)
     {
-        int amount = (int)message![EventNames.KeyAmount];
+        (int amount, string? paidFor) = EventMessages.ReadAddCoins(message);
         if (amount > 0)
         {
             Analytics.LogEarnVirtualCurrency(amount, GetLevelDifficulty());
         }
         else if (amount < 0)
         {
-            string itemName = (string)message[EventNames.KeyItemName];
+            string itemName = paidFor ?? throw new KeyNotFoundException($"A spending \"{EventNames.AddCoins}\" has no \"{EventNames.KeyItemName}\".");
             Analytics.LogSpendVirtualCurrency(itemName, -(long)amount, GetLevelDifficulty());
         }
         // A huge delivered bonus must not wrap the balance round.
         Coins = (int)Math.Clamp((long)Coins + amount, int.MinValue, int.MaxValue);
-        EventManager.TriggerEvent(EventNames.UpdateCoins, new Dictionary<string, object> { [EventNames.KeyTotal] = Coins });
+        EventManager.TriggerEvent(EventNames.UpdateCoins, EventMessages.UpdateCoins(Coins));
     }
 
     public void OnGameWin(Dictionary<string, object>? message)
@@ -240,8 +240,7 @@ public sealed class GameControl : Component
 
     public void OnAddPowerUpAmount(Dictionary<string, object>? message)
     {
-        var type = (PowerUpType)message![EventNames.KeyType];
-        int amount = (int)message[EventNames.KeyAmount];
+        (PowerUpType type, int amount) = EventMessages.ReadAddPowerUpAmount(message);
         PowerUpData? data = GetPowerUpDataByType(type);
         if (data == null)
         {
@@ -253,8 +252,8 @@ public sealed class GameControl : Component
 
     public void OnAddReward(Dictionary<string, object>? message)
     {
-        var name = (string)message![EventNames.KeyName];
-        Rewards[name] = (int)message[EventNames.KeyAmount];
+        (string name, int amount) = EventMessages.ReadAddReward(message);
+        Rewards[name] = amount;
     }
 
     protected override void OnCreated()
@@ -335,7 +334,9 @@ public sealed class GameControl : Component
     {
         SetLoadingImage(true);
         Engine.Time.TargetFrameRate = TargetFrameRate;
-        cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig);
+        // Delivered tile sets are checked against what the assets hold.
+        var validator = new ConfigValidator(name => Engine.Resources.CountSprites(MazeController.LevelsFolder + name));
+        cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig, validator);
         StartRoutine(cloudServicesManager.Init());
         while (!cloudServicesManager.ServicesInitialized)
         {

@@ -60,7 +60,7 @@ public sealed class MazeServices
 
     private void ReplyCircleNearbyPositions(Dictionary<string, object>? message)
     {
-        var position = Read<Vector2Int>(message, EventNames.KeyPosition);
+        Vector2Int position = EventMessages.ReadGetCircleNearbyPositions(message);
         CellGrid grid = RequireGrid();
         Cell centre = grid.ElementAt(position.X, position.Y);
         List<Cell> around = centre.GetCircleNeighbors(grid);
@@ -70,17 +70,15 @@ public sealed class MazeServices
         {
             positions.Add(new Vector2Int(cell.I, cell.J));
         }
-        EventManager.TriggerEvent(EventNames.CurrentCircleNearbyPositions, new Dictionary<string, object>
-        {
-            [EventNames.KeyPositions] = positions,
-        });
+        EventManager.TriggerEvent(EventNames.CurrentCircleNearbyPositions, EventMessages.CurrentCircleNearbyPositions(positions));
     }
 
     private void OnExplodeBomb(Dictionary<string, object>? message)
     {
         try
         {
-            RemoveWallsFromCell(Read<int>(message, EventNames.KeyX), Read<int>(message, EventNames.KeyY));
+            (int x, int y) = EventMessages.ReadExplodeBomb(message);
+            RemoveWallsFromCell(x, y);
         }
         catch (Exception e) when (IsBadRequest(e))
         {
@@ -106,7 +104,7 @@ public sealed class MazeServices
     {
         try
         {
-            ShowExitPath(Read<int>(message, EventNames.KeyLength));
+            ShowExitPath(EventMessages.ReadShowExitPath(message));
         }
         catch (Exception e) when (IsBadRequest(e))
         {
@@ -171,15 +169,6 @@ public sealed class MazeServices
             return ExitPathDown;
         }
         return dy < 0 ? ExitPathUp : string.Empty;
-    }
-
-    private static T Read<T>(Dictionary<string, object>? message, string key)
-    {
-        if (message == null || !message.TryGetValue(key, out object? value))
-        {
-            throw new KeyNotFoundException($"The message has no \"{key}\".");
-        }
-        return value is T typed ? typed : throw new InvalidCastException($"\"{key}\" is not a {typeof(T).Name}.");
     }
 
     // A bad request (a cell outside the grid, a missing or mistyped key, a maze not built, a tile set too

@@ -43,11 +43,7 @@ public sealed class GameOverController : Component
             EventManager.TriggerEvent(EventNames.NotEnoughCoins, null);
             return;
         }
-        EventManager.TriggerEvent(EventNames.AddCoins, new Dictionary<string, object>
-        {
-            [EventNames.KeyItemName] = AnalyticsNames.ItemBuyMovement,
-            [EventNames.KeyAmount] = -price,
-        });
+        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(-price, AnalyticsNames.ItemBuyMovement));
         buyMovementsCount++;
         Revive();
         control.Analytics.LogSelectContent(AnalyticsNames.ItemBuyMovement, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
@@ -97,7 +93,7 @@ public sealed class GameOverController : Component
     }
 
     private static void PublishPause(bool pause) =>
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = pause });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(pause));
 
     private GameControl? Control() => gameControl ??= GameControl.Instance;
 
@@ -135,7 +131,7 @@ public sealed class GameOverController : Component
 
     private void Revive()
     {
-        EventManager.TriggerEvent(EventNames.AddHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = OfferData().Hitpoint });
+        EventManager.TriggerEvent(EventNames.AddHitpoint, EventMessages.AddHitpoint(OfferData().Hitpoint));
         EventManager.TriggerEvent(EventNames.Revive, null);
         audioManager?.UnPauseMusic();
         PublishPause(false);

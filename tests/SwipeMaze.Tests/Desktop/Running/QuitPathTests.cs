@@ -4,7 +4,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Input;
-using SwipeMaze.Engine.Logging;
+using SwipeMaze.Tests.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
 
