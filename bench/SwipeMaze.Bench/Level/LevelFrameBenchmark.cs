@@ -4,6 +4,8 @@ using BenchmarkDotNet.Jobs;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.UI;
 using SwipeMaze.Maze;
 using SwipeMaze.Player;
 using SwipeMaze.Scenes;
@@ -35,12 +37,8 @@ public class LevelFrameBenchmark
         engine = new EngineHost(new EngineOptions { DataDirectory = dataDirectory, Input = input });
         SceneCatalog.Register(engine, StandardServices.Create(settings));
         engine.LoadSceneNow(SceneCatalog.StartScene);
-        DateTime deadline = DateTime.UtcNow.AddSeconds(20);
-        while (GameControl.Instance is not { IsGameDataReady: true } && DateTime.UtcNow < deadline)
-        {
-            engine.Tick(Frame);
-            Thread.Sleep(1);
-        }
+        SetupBound.TickUntil(engine, () => GameControl.Instance is { IsGameDataReady: true }, 45 * 20,
+            "the configuration tables", sleepMilliseconds: 1);
         GameControl control = GameControl.Instance ?? throw new InvalidOperationException("The game controller did not start.");
         control.UseTables(new Dictionary<string, WorldLevelData>
         {
@@ -53,10 +51,9 @@ public class LevelFrameBenchmark
             },
         }, null);
         control.Level = 5;
-        while (engine.ActiveSceneName != SceneCatalog.MazeScene)
-        {
-            engine.Tick(Frame);
-        }
+        SetupBound.TickUntil(engine, () => engine.ActiveSceneName == SceneCatalog.MainMenuScene, 45 * 10, "the main menu");
+        PressPlay();
+        SetupBound.TickUntil(engine, () => engine.ActiveSceneName == SceneCatalog.MazeScene, 45 * 10, "the level after Play");
         engine.Tick(Frame);
 
         PlayerController avatar = engine.FindFirst<PlayerController>()!;
@@ -69,10 +66,7 @@ public class LevelFrameBenchmark
         {
             input.SetKey(key, true);
         }
-        while (avatar.Dest == start)
-        {
-            engine.Tick(Frame);
-        }
+        SetupBound.TickUntil(engine, () => avatar.Dest != start, 45 * 10, "the avatar's first run");
         input.ReleaseAllKeys();
         avatar.Speed = 0.001f;
         EventManager.TriggerEvent(EventNames.TakeDamage, new Dictionary<string, object> { [EventNames.KeyDamage] = 98_000 });
@@ -88,6 +82,18 @@ public class LevelFrameBenchmark
 
     [Benchmark]
     public void Tick() => engine.Tick(Frame);
+
+    /// <summary>A tap on the menu's Play button where it is drawn, as a player starts a level.</summary>
+    private void PressPlay()
+    {
+        GameObject button = engine.FindObject(MainMenuScene.PlayButtonName)
+            ?? throw new InvalidOperationException("The main menu has no Play button.");
+        Vector2 at = engine.Ui.CanvasToScreen(button.GetComponent<Button>()!.CanvasRect.Center, input.ScreenSize);
+        input.Touch(0, TouchPhase.Began, at);
+        engine.Tick(Frame);
+        input.Touch(0, TouchPhase.Ended, at);
+        engine.Tick(Frame);
+    }
 
     [GlobalCleanup]
     public void Cleanup()
