@@ -26,6 +26,7 @@ public static class HeadlessRunner
         using var audio = new SilentAudioOutput(session.Engine.Audio);
         while (!session.ShouldStop)
         {
+            session.WaitForPendingWork();
             long start = Stopwatch.GetTimestamp();
             session.Engine.Tick(FrameSeconds);
             audio.Pump(FrameSeconds);

@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Scenes;
 using SwipeMaze.Tests.Core;
 
 namespace SwipeMaze.Tests.Desktop.Running;
@@ -13,13 +14,16 @@ public sealed class GameSessionTests : IDisposable
     private readonly List<GameSession> sessions = new();
 
     [Fact]
-    public void RunStopsAfterTheAskedFrames()
+    public void TheAskedFramesCountFromTheFirstFrameOfTheMainMenu()
     {
         GameSession session = Start(new DesktopOptions { Headless = true, Frames = 3 });
 
         int ticks = RunHeadless(session);
 
-        Assert.Equal(3, ticks);
+        // With services that answer at once the boot takes the same frames every time.
+        Assert.Equal(1, session.BootFrames);
+        Assert.Equal(session.BootFrames + 3, ticks);
+        Assert.Equal(SceneCatalog.MainMenuScene, session.Engine.ActiveSceneName);
     }
 
     [Fact]
@@ -54,8 +58,9 @@ public sealed class GameSessionTests : IDisposable
         session.Finish();
 
         string[] lines = File.ReadAllLines(file);
-        Assert.Equal(6, lines.Length);
-        Assert.StartsWith("frames 5, median ", lines[^1]);
+        long all = session.BootFrames + 5;
+        Assert.Equal(all + 1, lines.Length);
+        Assert.StartsWith($"frames {all}, median ", lines[^1]);
         Assert.True(session.Engine.IsShutDown);
     }
 
