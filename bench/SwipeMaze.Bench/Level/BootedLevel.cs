@@ -76,7 +76,8 @@ internal sealed class BootedLevel : IDisposable
     {
         GameObject button = Engine.FindObject(MainMenuScene.PlayButtonName)
             ?? throw new InvalidOperationException("The main menu has no Play button.");
-        Vector2 at = Engine.Ui.CanvasToScreen(button.GetComponent<Button>()!.CanvasRect.Center, Input.ScreenSize);
+        Button play = button.GetComponent<Button>()!;
+        Vector2 at = play.Letterbox(Input.ScreenSize).ToScreen(play.CanvasRect.Center);
         Input.Touch(0, TouchPhase.Began, at);
         Engine.Tick(SetupBound.Frame);
         Input.Touch(0, TouchPhase.Ended, at);
