@@ -58,8 +58,7 @@ public sealed class WorldDrawList
             };
         }
         renderers.Clear();
-        // A struct comparer: sorting through IComparer boxes a delegate on every call.
-        items.AsSpan(0, count).Sort(new DrawItemComparer());
+        items.AsSpan(0, count).Sort(DrawItemComparer.Comparison);
     }
 
     public void Submit(ISpriteBackend backend)
