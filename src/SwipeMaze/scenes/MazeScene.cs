@@ -27,6 +27,7 @@ public static class MazeScene
     public const string HealthBarName = "HealthBar";
     public const string HitpointValueName = "HitpointValue";
     public const string ExitMarkerName = "ExitMarker";
+    public const string BackdropSprite = "UI/backdrop_maze";
     public const string ExitMarkerSprite = "UI/exit_marker";
     public const float ExitMarkerSize = 72;
 
@@ -115,7 +116,7 @@ public static class MazeScene
     private static void BuildLevelInterface(EngineHost engine)
     {
         GameObject canvasObject = engine.CreateObject("LevelUI");
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>().Backdrop = engine.Resources.LoadSprite(BackdropSprite);
 
         UiBuilder.Image(engine, HudLayout.TopBarName, canvasObject, HudLayout.TopBarSprite, new Vector2(0.5f, 1), Vector2.Zero,
             new Vector2(HudLayout.TopBar.Width, HudLayout.TopBar.Height)).BlocksPointer = false;
