@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
@@ -14,7 +15,11 @@ public static class GameLauncher
 
     public static int Run(DesktopOptions options)
     {
-        string dataDirectory = options.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
+        // A replay starts from the state its recording names, so by default in a folder of its own.
+        string dataDirectory = options.DataDirectory
+            ?? (options.ReplayFile != null
+                ? Path.Combine(Path.GetTempPath(), "swipemaze-replay-" + Guid.NewGuid().ToString("N"))
+                : AppEnvironment.DefaultDataDirectory());
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
@@ -39,6 +44,10 @@ public static class GameLauncher
     /// <summary>Builds the services, runs in a window or headless, and stops the services; the log is set up by the caller.</summary>
     public static int Play(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
     {
+        if (options.ReplayFile != null)
+        {
+            return ReplayRunner.Run(options, settings.DataDirectory!, loggerFactory);
+        }
         GameServices services = StandardServices.Create(settings);
         try
         {

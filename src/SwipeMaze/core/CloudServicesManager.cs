@@ -81,7 +81,7 @@ public sealed class CloudServicesManager
     /// <summary>The current value of a key read into a T.</summary>
     public T GetRemoteConfig<T>(string key)
     {
-        string text = rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
+        string text = TextInForce(key);
         try
         {
             return ConfigReader.Read<T>(text);
@@ -98,6 +98,9 @@ public sealed class CloudServicesManager
             return ConfigReader.Read<T>(fallback);
         }
     }
+
+    /// <summary>The text a key is read from: the delivered one, or the built-in default when it was rejected.</summary>
+    public string TextInForce(string key) => rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
 
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
     public string DescribeSource(string key)
