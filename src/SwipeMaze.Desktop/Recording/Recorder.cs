@@ -55,7 +55,7 @@ public sealed class Recorder : IFrameObserver, IDisposable
                 Log.Warning("--record without --seed: the recording holds the random draws' seed as none, so a replay plays other mazes.");
             }
             var recorder = new Recorder(RecordingWriter.Create(path, header));
-            Log.Info($"Recording to {path}" + (save != null ? ", from the save file in the data directory." : ", from a fresh start."));
+            Log.Info($"RecordedRun to {path}" + (save != null ? ", from the save file in the data directory." : ", from a fresh start."));
             return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

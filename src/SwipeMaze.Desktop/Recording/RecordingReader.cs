@@ -9,7 +9,7 @@ namespace SwipeMaze.Desktop.Recording;
 /// </summary>
 public static class RecordingReader
 {
-    public static Recording Read(string path)
+    public static RecordedRun Read(string path)
     {
         byte[] bytes;
         try
@@ -23,7 +23,7 @@ public static class RecordingReader
         return Read(bytes, path);
     }
 
-    public static Recording Read(byte[] bytes, string name)
+    public static RecordedRun Read(byte[] bytes, string name)
     {
         var reader = new CborReader(bytes, CborConformanceMode.Lax, allowMultipleRootLevelValues: true);
         if (!TryReadRecord(reader, bytes, out int kind, out byte[]? payload, out string? problem) || kind != RecordingFormat.HeaderKind)
@@ -77,7 +77,7 @@ public static class RecordingReader
                 throw new RecordingException($"{name} is damaged at frame {next}: {e.Message}", e);
             }
         }
-        return new Recording(header, frames, end);
+        return new RecordedRun(header, frames, end);
     }
 
     private static RecordingHeader DecodeHeader(byte[] payload, string name)

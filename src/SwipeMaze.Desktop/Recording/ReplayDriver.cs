@@ -12,13 +12,13 @@ namespace SwipeMaze.Desktop.Recording;
 /// </summary>
 public sealed class ReplayDriver
 {
-    private readonly Recording recording;
+    private readonly RecordedRun recording;
     private readonly ReplayRemoteConfigClient remoteConfig;
     private readonly List<RecordedEvent> logged = new();
     private PlayState? state;
     private int index;
 
-    public ReplayDriver(Recording recording)
+    public ReplayDriver(RecordedRun recording)
     {
         this.recording = recording;
         remoteConfig = new ReplayRemoteConfigClient(recording.SettledFrame?.Tables ?? new Dictionary<string, string>());

@@ -24,7 +24,7 @@ public static class ReplayRunner
     public static int Run(DesktopOptions options, string dataDirectory, ILoggerFactory loggerFactory)
     {
         string file = options.ReplayFile!;
-        Recording recording;
+        RecordedRun recording;
         try
         {
             recording = RecordingReader.Read(file);
