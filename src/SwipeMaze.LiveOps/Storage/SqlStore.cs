@@ -40,13 +40,14 @@ public abstract class SqlStore : ILiveOpsStore
     public async Task MigrateAsync(CancellationToken token)
     {
         await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
-        await ExecuteAsync(connection, null,
+        // One transaction under the lock: instances starting together take turns, and a failed script leaves nothing half done.
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
+        await LockForMigrationAsync(connection, transaction, token).ConfigureAwait(false);
+        await ExecuteAsync(connection, transaction,
             "CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL)",
             token).ConfigureAwait(false);
         foreach ((long version, string name, string script) in MigrationScripts())
         {
-            await using DbTransaction transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
-            await LockForMigrationAsync(connection, transaction, token).ConfigureAwait(false);
             await using (DbCommand applied = Command(connection, transaction, "SELECT COUNT(*) FROM schema_migrations WHERE version = @version"))
             {
                 AddInteger(applied, "version", version);
@@ -56,16 +57,14 @@ public abstract class SqlStore : ILiveOpsStore
                 }
             }
             await ExecuteAsync(connection, transaction, script, token).ConfigureAwait(false);
-            await using (DbCommand record = Command(connection, transaction,
-                "INSERT INTO schema_migrations (version, name, applied_at) VALUES (@version, @name, @at)"))
-            {
-                AddInteger(record, "version", version);
-                AddText(record, "name", name);
-                AddText(record, "at", Now());
-                await record.ExecuteNonQueryAsync(token).ConfigureAwait(false);
-            }
-            await transaction.CommitAsync(token).ConfigureAwait(false);
+            await using DbCommand record = Command(connection, transaction,
+                "INSERT INTO schema_migrations (version, name, applied_at) VALUES (@version, @name, @at)");
+            AddInteger(record, "version", version);
+            AddText(record, "name", name);
+            AddText(record, "at", Now());
+            await record.ExecuteNonQueryAsync(token).ConfigureAwait(false);
         }
+        await transaction.CommitAsync(token).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<ConfigVersion>> GetCurrentConfigAsync(CancellationToken token)
