@@ -115,7 +115,8 @@ public static class EventBatchReader
             reason = "\"event\" is not a lower-case name";
             return null;
         }
-        if (!item.TryGetProperty("seq", out JsonElement seqElement) || !seqElement.TryGetInt64(out long seq) || seq < 1)
+        if (!item.TryGetProperty("seq", out JsonElement seqElement) || seqElement.ValueKind != JsonValueKind.Number
+            || !seqElement.TryGetInt64(out long seq) || seq < 1)
         {
             reason = "\"seq\" is missing or not a whole number from 1";
             return null;
