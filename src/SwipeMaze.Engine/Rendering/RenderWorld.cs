@@ -15,6 +15,8 @@ public sealed class RenderWorld
     private readonly RendererGrid grid = new();
     private readonly List<SpriteRenderer> moved = new();
     private readonly List<SpriteRenderer> refiled = new();
+    // Changes per draw layer; layers outside 0..30 share the last counter.
+    private readonly long[] layerChanges = new long[32];
     private long[] queryKeys = new long[256];
     private SpriteRenderer[] queryFound = new SpriteRenderer[256];
     private long nextOrdinal;
@@ -22,6 +24,12 @@ public sealed class RenderWorld
     private int holes;
 
     public int RendererCount => renderers.Count - holes;
+
+    /// <summary>
+    /// Counts every change that can alter how a layer looks: a renderer on it shown, hidden or moved, its
+    /// sprite, colour, mirroring or layer set. Equal counts mean an unchanged layer, so a picture of it can be kept.
+    /// </summary>
+    public long ChangeStamp(int layer) => layerChanges[LayerSlot(layer)];
 
     /// <summary>The first enabled camera, the one the backend draws through.</summary>
     public Camera? MainCamera
@@ -36,19 +44,6 @@ public sealed class RenderWorld
                 }
             }
             return null;
-        }
-    }
-
-    /// <summary>Visits every active renderer in creation order.</summary>
-    public void ForEach<TState>(ref TState state, RendererVisitor<TState> visit)
-    {
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            SpriteRenderer? r = renderers[i];
-            if (r != null)
-            {
-                visit(ref state, r);
-            }
         }
     }
 
@@ -81,6 +76,23 @@ public sealed class RenderWorld
         }
         int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
         Array.Sort(queryKeys, queryFound, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            into.Add(queryFound[i]);
+        }
+        Array.Clear(queryFound, 0, count);
+    }
+
+    /// <summary>Like <see cref="QueryVisible"/> but in no particular order, for the engine's own checks.</summary>
+    internal void QueryUnsorted(float left, float bottom, float right, float top, List<SpriteRenderer> into)
+    {
+        into.Clear();
+        Flush();
+        if (++queryStamp == 0)
+        {
+            ResetStamps();
+        }
+        int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
         for (int i = 0; i < count; i++)
         {
             into.Add(queryFound[i]);
@@ -130,8 +142,11 @@ public sealed class RenderWorld
         MarkTree(t);
     }
 
+    internal void NoteChanged(int layer) => layerChanges[LayerSlot(layer)]++;
+
     internal void MarkMoved(SpriteRenderer r)
     {
+        NoteChanged(r.DrawLayer);
         if (r.BoundsDirty)
         {
             return;
@@ -153,6 +168,7 @@ public sealed class RenderWorld
         r.RenderSlot = renderers.Count;
         renderers.Add(r);
         r.Ordinal = nextOrdinal++;
+        NoteChanged(r.DrawLayer);
         ComputeBounds(r);
         grid.Insert(r);
     }
@@ -166,6 +182,7 @@ public sealed class RenderWorld
         renderers[r.RenderSlot] = null;
         r.RenderSlot = -1;
         holes++;
+        NoteChanged(r.DrawLayer);
         grid.Remove(r);
     }
 
@@ -178,6 +195,8 @@ public sealed class RenderWorld
     }
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    private static int LayerSlot(int layer) => (uint)layer < 31 ? layer : 31;
 
     /// <summary>The box about the position that holds the sprite at any rotation: the pivot to its farthest corner.</summary>
     private static void ComputeBounds(SpriteRenderer r)
@@ -247,5 +266,3 @@ public sealed class RenderWorld
         holes = 0;
     }
 }
-
-public delegate void RendererVisitor<TState>(ref TState state, SpriteRenderer renderer);

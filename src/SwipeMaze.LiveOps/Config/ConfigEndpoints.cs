@@ -1,5 +1,6 @@
 using System.Text;
 using SwipeMaze.Core;
+using SwipeMaze.Services;
 using SwipeMaze.LiveOps.Storage;
 
 namespace SwipeMaze.LiveOps.Config;
@@ -93,10 +94,14 @@ public static class ConfigEndpoints
     private static async Task<IResult> StoreCheckedAsync(ILiveOpsStore store, string key, string text, long? rolledBackFrom,
         ILogger logger, CancellationToken cancel)
     {
-        string? reason = ConfigReader.Check(key, text);
-        if (reason is not null)
+        // The game's own checks, record by record; the game would keep a default for a bad record,
+        // but a table put here is meant whole, so any refusal refuses it.
+        ConfigCheckResult checkedTable = new ConfigValidator().Check(new Dictionary<string, string> { [key] = text });
+        if (checkedTable.Refusals.Count > 0)
         {
-            return Results.Json(new TableRefusal(key, reason), statusCode: StatusCodes.Status422UnprocessableEntity);
+            List<RecordRefusal> records = [.. checkedTable.Refusals.Select(r => new RecordRefusal(r.Record, r.Reason))];
+            string reason = string.Join("; ", records.Select(r => r.Record + ": " + r.Reason));
+            return Results.Json(new TableRefusal(key, reason, records), statusCode: StatusCodes.Status422UnprocessableEntity);
         }
         // The game refuses a whole document above its limit, so no table may push it there.
         List<ConfigVersion> tables = [.. await store.GetCurrentConfigAsync(cancel).ConfigureAwait(false)];

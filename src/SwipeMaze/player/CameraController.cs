@@ -25,8 +25,6 @@ public sealed class CameraController : Component
 
     internal float BaseOrthographicSize => baseOrthographicSize;
 
-    internal float CurrentOrthographicSize => currentOrthographicSize;
-
     protected override void OnActivated()
     {
         EventManager.StartListening(EventNames.UpdateCameraLength, OnUpdateCameraLength);
@@ -71,13 +69,13 @@ public sealed class CameraController : Component
 
     private void OnUpdateCameraLength(Dictionary<string, object>? message)
     {
-        float length = (float)message![EventNames.KeyLength];
+        float length = EventMessages.ReadUpdateCameraLength(message);
         StartRoutine(UpdateCameraSize(baseOrthographicSize, baseOrthographicSize * (length + 1)));
     }
 
     private void OnSetCameraSize(Dictionary<string, object>? message)
     {
-        float size = (float)message![EventNames.KeySize];
+        float size = EventMessages.ReadSetCameraSize(message);
         StartRoutine(UpdateCameraSize(currentOrthographicSize, size));
     }
 

@@ -37,9 +37,9 @@ public sealed class AdminApiTests
 
     [Theory]
     [InlineData(ConfigKeys.Difficulty, """{ "VE": { "Size": 1, "Prim": 0, "Tolerance": 1, "Coin": 0.5, "CameraSize": 5 } }""", "Size")]
-    [InlineData(ConfigKeys.Difficulty, """{ "VE": { "Size": 7, "Prim": 2, "Tolerance": 1, "Coin": 0.5, "CameraSize": 5 } }""", "Prim")]
-    [InlineData(ConfigKeys.WorldLevelConfig, """{ "0": { "Title": "x", "LevelTileResource": "../../etc", "LandscapeTileResource": "a", "Level": { "0": "VE" } } }""", "tile")]
-    [InlineData(ConfigKeys.Bomb, """[ { "Level": 0, "CostOfUse": -5 } ]""", "row 0")]
+    [InlineData(ConfigKeys.Difficulty, """{ "VE": { "Size": 7, "Prim": 0.5, "Tolerance": -1, "Coin": 0.5, "CameraSize": 5 } }""", "difficulty \"VE\": Tolerance")]
+    [InlineData(ConfigKeys.WorldLevelConfig, """{ "0": { "Title": "x", "LevelTileResource": "../../etc", "LandscapeTileResource": "a", "Level": { "0": "VE" } } }""", "LevelTileResource")]
+    [InlineData(ConfigKeys.Bomb, """[ { "Level": 0, "CostOfUse": -5 } ]""", "row 0: ")]
     [InlineData(ConfigKeys.GameOver, """{ "Hitpoint": "five" }""", "JSON")]
     [InlineData(ConfigKeys.ZoomOut, """not json""", "JSON")]
     public async Task BadTableIsRefusedWithItsKeyAndReason(string key, string table, string reasonPart)
@@ -50,6 +50,7 @@ public sealed class AdminApiTests
         using JsonDocument refusal = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         Assert.Equal(key, refusal.RootElement.GetProperty("key").GetString());
         Assert.Contains(reasonPart, refusal.RootElement.GetProperty("reason").GetString());
+        Assert.NotEmpty(refusal.RootElement.GetProperty("records").EnumerateArray());
         Assert.Equal("{}", await service.Http.GetStringAsync("/config"));
     }
 

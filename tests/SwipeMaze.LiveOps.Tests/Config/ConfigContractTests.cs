@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using SwipeMaze.Core;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.LiveOps.Tests.Config;
 

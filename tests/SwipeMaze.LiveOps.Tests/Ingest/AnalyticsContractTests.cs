@@ -1,4 +1,5 @@
 using SwipeMaze.Core;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.LiveOps.Tests.Ingest;
 
