@@ -98,8 +98,6 @@ public sealed class EngineHost : IDisposable
 
     public void RegisterScene(string name, SceneBuilder builder) => scenes[name] = builder;
 
-    public bool HasScene(string name) => scenes.ContainsKey(name);
-
     /// <summary>Requests a scene; it replaces the current one at the end of the frame.</summary>
     public void LoadScene(string name)
     {
@@ -292,7 +290,7 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>Asks the host to end the program after this frame.</summary>
-    public void Quit() => App.RequestQuit();
+    public void Quit(string reason = "the game asked to quit") => App.RequestQuit(reason);
 
     /// <summary>Deactivates and destroys every object, survivors included, so components can save.</summary>
     public void Shutdown()

@@ -8,8 +8,8 @@ namespace SwipeMaze.Core;
 /// <summary>
 /// Starts the remote configuration and analytics services: checks their dependencies, registers the
 /// built-in tables, fetches the delivered ones and raises <see cref="ServicesInitialized"/> when the
-/// fetch is over, whatever its outcome. Delivered values are checked per key when they are activated;
-/// a key whose value does not fit keeps its built-in default.
+/// fetch is over, whatever its outcome. Delivered values are checked record by record when they are
+/// activated (<see cref="ConfigValidator"/>); a record that does not fit keeps its built-in default.
 /// </summary>
 public sealed class CloudServicesManager
 {
@@ -23,13 +23,17 @@ public sealed class CloudServicesManager
     private readonly GameSettings settings;
     private readonly string? configUrl;
     private readonly IRemoteConfigClient remoteConfig;
+    private readonly ConfigValidator validator;
     private readonly HashSet<string> rejectedKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> refusedRecords = new(StringComparer.Ordinal);
+    private ConfigTables? tables;
     private volatile bool dependenciesUnavailable;
     private bool activated;
 
-    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient remoteConfig)
+    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient remoteConfig, ConfigValidator? validator = null)
     {
         this.app = app;
+        this.validator = validator ?? new ConfigValidator();
         this.settings = settings;
         configUrl = string.IsNullOrWhiteSpace(settings.RemoteConfigUrl) ? null : settings.RemoteConfigUrl;
         this.remoteConfig = remoteConfig;
@@ -51,7 +55,7 @@ public sealed class CloudServicesManager
         ActivateFetchedValues();
     }
 
-    /// <summary>Makes the fetched values current, once; keys whose delivered value does not fit are rejected.</summary>
+    /// <summary>Makes the fetched values current, once, and checks them record by record; each refusal is logged.</summary>
     public void ActivateFetchedValues()
     {
         if (activated)
@@ -63,24 +67,34 @@ public sealed class CloudServicesManager
         {
             return;
         }
+        var delivered = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (string key in ConfigKeys.RegistrationOrder)
         {
-            if (remoteConfig.GetSource(key) != ConfigValueSource.Remote)
+            if (remoteConfig.GetSource(key) == ConfigValueSource.Remote)
             {
-                continue;
-            }
-            string? problem = ConfigReader.Check(key, remoteConfig.GetString(key));
-            if (problem != null)
-            {
-                rejectedKeys.Add(key);
-                Log.Warning($"Delivered configuration '{key}' rejected ({problem}); keeping its built-in default.");
+                delivered[key] = remoteConfig.GetString(key);
             }
         }
+        ConfigCheckResult result = validator.Check(delivered);
+        foreach (ConfigRefusal refusal in result.Refusals)
+        {
+            Log.Warning($"Delivered configuration {refusal}.");
+            if (refusal.Record == ConfigValidator.WholeValue)
+            {
+                rejectedKeys.Add(refusal.Key);
+            }
+            refusedRecords[refusal.Key] = refusedRecords.GetValueOrDefault(refusal.Key) + 1;
+        }
+        tables = result.Tables;
     }
 
-    /// <summary>The current value of a key read into a T.</summary>
+    /// <summary>The current value of a key read into a T: the checked table once the fetched values are activated.</summary>
     public T GetRemoteConfig<T>(string key)
     {
+        if (tables?.Get(key) is T table)
+        {
+            return table;
+        }
         string text = TextInForce(key);
         try
         {
@@ -99,7 +113,11 @@ public sealed class CloudServicesManager
         }
     }
 
-    /// <summary>The text a key is read from: the delivered one, or the built-in default when it was rejected.</summary>
+    /// <summary>
+    /// The text a key is read from: the delivered one (checked record by record as it is read), or the
+    /// built-in default when nothing was delivered or the whole value was rejected. Handed in again as the
+    /// delivery, it gives the same tables.
+    /// </summary>
     public string TextInForce(string key) => rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
 
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
@@ -109,7 +127,12 @@ public sealed class CloudServicesManager
         {
             return "built-in default (delivered value rejected)";
         }
-        return remoteConfig.GetSource(key) == ConfigValueSource.Remote ? "service" : "built-in default";
+        if (remoteConfig.GetSource(key) != ConfigValueSource.Remote)
+        {
+            return "built-in default";
+        }
+        int refused = refusedRecords.GetValueOrDefault(key);
+        return refused == 0 ? "service" : $"service, {refused} record(s) refused";
     }
 
     private void InitializeServicesAndStart()

@@ -334,7 +334,9 @@ public sealed class GameControl : Component
     {
         SetLoadingImage(true);
         Engine.Time.TargetFrameRate = TargetFrameRate;
-        cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig);
+        // Delivered tile sets are checked against what the assets hold.
+        var validator = new ConfigValidator(name => Engine.Resources.CountSprites(MazeController.LevelsFolder + name));
+        cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig, validator);
         StartRoutine(cloudServicesManager.Init());
         while (!cloudServicesManager.ServicesInitialized)
         {

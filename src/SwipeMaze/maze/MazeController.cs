@@ -36,7 +36,11 @@ public sealed class MazeController : Component
     /// <summary>The avatar of this scene; set in the scene.</summary>
     public PlayerController? Player;
 
+    // Builds of one level before it is played as it is; a build fails about once in a few thousand.
+    internal const int MaxBuildAttempts = 64;
+
     private CellGrid? grid;
+    private Cell? start;
     private Sprite[] mazeSprites = Array.Empty<Sprite>();
     private MazeData? mazeData;
     private readonly GameControl? gameControl;
@@ -80,8 +84,7 @@ public sealed class MazeController : Component
     private void StartLevel(GameControl control)
     {
         mazeData = control.GetMazeData();
-        SetupMazeGrid(mazeData, control.World, control.Level);
-        SetupMazeTiles();
+        BuildReachableMaze(control);
         SetupPlayer();
         SetupMazeExit();
         SetupCoins();
@@ -92,11 +95,39 @@ public sealed class MazeController : Component
             $"Level {control.GetWorldLevelAsString()} ({control.GetLevelDifficulty() ?? "none"}): {cols} x {rows}, start ({Player!.Position.X}, {Player.Position.Y}), exit ({grid!.Exit!.I}, {grid.Exit.J}), movement budget {MovementBudget}."));
     }
 
+    /// <summary>
+    /// The grid, its tiles, the start and the exit cell. A start in a pocket that landscape cells close off
+    /// (or a carving that began in one) leaves no way to the exit: such a maze is built again from the next
+    /// draws, so a seed still gives one game and every level can be played.
+    /// </summary>
+    private void BuildReachableMaze(GameControl control)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            SetupMazeGrid(mazeData!, control.World, control.Level);
+            SetupMazeTiles();
+            start = ChooseStart();
+            Cell exit = ChooseExit(new Vector2Int(start.I, start.J));
+            grid!.Exit = exit;
+            if (AStar.FindPath(grid, start, exit).Count > 0)
+            {
+                return;
+            }
+            string where = string.Create(CultureInfo.InvariantCulture,
+                $"Level {control.GetWorldLevelAsString()}: no way from the start ({start.I}, {start.J}) to the exit ({exit.I}, {exit.J})");
+            if (attempt == MaxBuildAttempts)
+            {
+                Log.Error($"{where} after {MaxBuildAttempts} builds; playing the last one.");
+                return;
+            }
+            Log.Warning($"{where}; building the maze again from the next draws.");
+            DiscardCells();
+        }
+    }
+
     private void SetupMazeTiles()
     {
-        string? levelTiles = gameControl!.GetLevelTileResource();
-        string? landscapeTiles = gameControl.GetLandscapeTileResource();
-        mazeSprites = ToArray(Engine.Resources.LoadAllSprites(LevelsFolder + levelTiles));
+        mazeSprites = ToArray(LoadTileSet(gameControl!.GetLevelTileResource(), ConfigValidator.LevelTileCount, DefaultTables.LevelTiles));
         for (int j = 0; j < rows; j++)
         {
             for (int i = 0; i < cols; i++)
@@ -104,32 +135,50 @@ public sealed class MazeController : Component
                 LayTile(grid!.ElementAt(i, j));
             }
         }
-        IReadOnlyList<Sprite> landscape = Engine.Resources.LoadAllSprites(LevelsFolder + landscapeTiles);
+        IReadOnlyList<Sprite> landscape = LoadTileSet(gameControl.GetLandscapeTileResource(), 1, DefaultTables.LandscapeTiles);
         foreach (Cell cell in grid!.LandscapeCells)
         {
             FloorOf(cell).Sprite = landscape[Util.RandomNumber(landscape.Count)];
         }
     }
 
+    /// <summary>The sprites of a tile set, or of the built-in one when the named set has fewer than <paramref name="needed"/>.</summary>
+    private IReadOnlyList<Sprite> LoadTileSet(string? name, int needed, string builtIn)
+    {
+        if (name != null && ConfigValidator.IsResourceName(name) && Engine.Resources.CountSprites(LevelsFolder + name) >= needed)
+        {
+            return Engine.Resources.LoadAllSprites(LevelsFolder + name);
+        }
+        Log.Warning($"Tile set '{name}' has fewer than {needed} sprites; drawing the level with the built-in '{builtIn}'.");
+        return Engine.Resources.LoadAllSprites(LevelsFolder + builtIn);
+    }
+
+    /// <summary>A random non-landscape cell; the first levels of the first world start in the open corner.</summary>
+    private Cell ChooseStart()
+    {
+        Cell cell = grid!.Random();
+        if (gameControl!.World == 0 && gameControl.Level <= 2)
+        {
+            cell = grid.ElementAt(0, 0);
+        }
+        return cell;
+    }
+
     private void SetupPlayer()
     {
         PlayerController player = Player ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(Player)}.");
-        Cell start = grid!.Random();
-        if (gameControl!.World == 0 && gameControl.Level <= 2)
-        {
-            start = grid.ElementAt(0, 0);
-        }
-        player.Position = new Vector2Int(start.I, start.J);
+        player.Position = new Vector2Int(start!.I, start.J);
         player.Transform.Position += new Vector3(player.Position.X, player.Position.Y, 0);
         // Whichever first-frame step ran first, the avatar now rests on its start cell.
         player.RestHere();
         EventManager.TriggerEvent(EventNames.FollowPlayer, null);
     }
 
-    private void SetupMazeExit()
+    /// <summary>A border cell of the sides farthest from the start.</summary>
+    private Cell ChooseExit(Vector2Int from)
     {
         var candidates = new List<Vector2Int>(2 * (cols + rows));
-        AddExitCandidates(cols, rows, Player!.Position, candidates);
+        AddExitCandidates(cols, rows, from, candidates);
         Cell exit;
         do
         {
@@ -137,8 +186,12 @@ public sealed class MazeController : Component
             exit = grid!.ElementAt(drawn.X, drawn.Y);
         }
         while (exit.IsLandscape);
-        grid.Exit = exit;
+        return exit;
+    }
 
+    private void SetupMazeExit()
+    {
+        Cell exit = grid!.Exit!;
         Template template = ExitTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(ExitTemplate)}.");
         outsideExit = Engine.Instantiate(template, Vector3.Zero);
         ExitOpening opening = OpeningFor(exit.I, exit.J, cols, rows);
@@ -160,6 +213,17 @@ public sealed class MazeController : Component
         outsideExit.Transform.Position += new Vector3(opening.Offset.X, opening.Offset.Y, 0);
         outsideExit.Transform.Rotation += opening.Rotation;
         LayTile(exit);
+    }
+
+    /// <summary>Takes the cells of a maze that is built again out of play at once: their walls leave the physics now.</summary>
+    private void DiscardCells()
+    {
+        for (int k = 0; k < grid!.Count; k++)
+        {
+            GameObject cell = grid.CellAt(k).GameObject;
+            cell.SetActive(false);
+            Engine.Destroy(cell);
+        }
     }
 
     private void SetupCoins()

@@ -2,8 +2,8 @@ using System.Collections;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Application;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 
@@ -32,8 +32,8 @@ public sealed class CloudServicesManagerTests : IDisposable
         { "fails", 500, "{}", 50, 5, "500" },
         { "hangs", 0, "", 50, 5, "no answer within 0.5 s" },
         { "not an object", 200, "[1]", 50, 5, "not a JSON object" },
-        { "one key malformed", 200, """{ "game_over": { "Price": 7 }, "difficulty": "{ \"VE\": { \"Size\": " }""", 7, 5, "'difficulty' rejected" },
-        { "one key out of range", 200, """{ "game_over": { "Price": 7 }, "difficulty": { "VE": { "Size": 1, "CameraSize": 2 } } }""", 7, 5, "'difficulty' rejected" },
+        { "one key malformed", 200, """{ "game_over": { "Price": 7 }, "difficulty": "{ \"VE\": { \"Size\": " }""", 7, 5, "'difficulty' the whole value: not valid JSON" },
+        { "one key out of range", 200, """{ "game_over": { "Price": 7 }, "difficulty": { "VE": { "Size": 1, "CameraSize": 2 } } }""", 7, 5, "'difficulty' difficulty \"VE\": Size 1 is outside 2 to 300; its built-in default kept" },
         { "too large", 200, "{\"pad\": \"" + new string('x', HttpRemoteConfigClient.MaxResponseBytes) + "\"}", 50, 5, "larger than" },
     };
 

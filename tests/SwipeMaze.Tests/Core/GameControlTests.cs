@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 

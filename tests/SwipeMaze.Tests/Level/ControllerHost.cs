@@ -14,9 +14,11 @@ internal class ControllerHost : IDisposable
 {
     private readonly TempDirectory dir = new();
 
-    public ControllerHost(int seed = 1234, IInputSource? input = null)
+    /// <param name="delivered">What the configuration service delivers (key to JSON text); null: it fails.</param>
+    public ControllerHost(int seed = 1234, IInputSource? input = null, IReadOnlyDictionary<string, string>? delivered = null)
     {
-        Services = TestServices.Create(dir.Path, new GameSettings { Seed = seed, DataDirectory = dir.Path }, AnalyticsEvents);
+        Services = TestServices.Create(dir.Path, new GameSettings { Seed = seed, DataDirectory = dir.Path }, AnalyticsEvents,
+            new FakeRemoteConfigClient(delivered));
         Input = new ScriptedInput();
         Engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path, Input = input ?? Input });
     }

@@ -54,7 +54,7 @@ internal sealed class PowerUpTapper : IInputSource
         {
             return;
         }
-        Vector2 position = engine.Ui.CanvasToScreen(button.CanvasRect.Center, frame.ScreenSize);
+        Vector2 position = button.Letterbox(frame.ScreenSize).ToScreen(button.CanvasRect.Center);
         frame.Touches.Add(new Touch(Finger, TouchPhase.Began, position));
         lifting = position;
         tappedOnLevel = control.Level;

@@ -12,6 +12,7 @@ using SwipeMaze.Player;
 using SwipeMaze.Scenes;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Desktop.Recording;
 
