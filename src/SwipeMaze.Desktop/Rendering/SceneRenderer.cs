@@ -177,20 +177,31 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
 
     private void DrawInterface(int width, int height)
     {
-        // The same letterbox the engine's pointer hit tests use.
-        CanvasTransform map = CanvasTransform.Create(width, height, Canvas.DefaultWidth, Canvas.DefaultHeight);
-        EnsureFontFor(map.Scale);
-        engine.Ui.CollectElements(elements);
-        for (int i = 0; i < elements.Count; i++)
+        IReadOnlyList<Canvas> canvases = engine.Ui.Canvases;
+        // One font for the frame, sharp enough for the most magnified canvas.
+        float largestScale = 0;
+        for (int k = 0; k < canvases.Count; k++)
         {
-            UiElement element = elements[i];
-            if (element is EngineImage image)
+            largestScale = MathF.Max(largestScale, CanvasTransform.Create(width, height, canvases[k].ReferenceWidth, canvases[k].ReferenceHeight).Scale);
+        }
+        EnsureFontFor(largestScale);
+        for (int k = 0; k < canvases.Count; k++)
+        {
+            // Each canvas in its own letterbox, the same one the engine's pointer hit tests use.
+            Canvas canvas = canvases[k];
+            CanvasTransform map = CanvasTransform.Create(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
+            engine.Ui.CollectElements(canvas, elements);
+            for (int i = 0; i < elements.Count; i++)
             {
-                DrawImage(image, map);
-            }
-            else if (element is Text text)
-            {
-                DrawText(text, map);
+                UiElement element = elements[i];
+                if (element is EngineImage image)
+                {
+                    DrawImage(image, map);
+                }
+                else if (element is Text text)
+                {
+                    DrawText(text, map);
+                }
             }
         }
         elements.Clear();

@@ -115,6 +115,27 @@ public class UiElement : Component
         return scale;
     }
 
+    /// <summary>The canvas this element is drawn on: the nearest one above it, or null outside any.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+            {
+                Canvas? c = p.GetComponent<Canvas>();
+                if (c != null)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Where this element's canvas sits in a window of <paramref name="screenSize"/> pixels.</summary>
+    public CanvasLetterbox Letterbox(Vector2 screenSize) =>
+        CanvasLetterbox.Create(screenSize, Canvas?.ReferenceSize ?? DesignResolution.Size);
+
     private UiRect ParentRect()
     {
         for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
@@ -131,6 +152,6 @@ public class UiElement : Component
                 return e.CanvasRect;
             }
         }
-        return new UiRect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);
+        return new UiRect(0, 0, DesignResolution.Width, DesignResolution.Height);
     }
 }

@@ -8,6 +8,7 @@ using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Scenes;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Screens;
 
@@ -85,7 +86,7 @@ internal sealed class ScreenFixture : IDisposable
     public void Tap(string buttonName)
     {
         Button button = Engine.FindObject(buttonName)!.GetComponent<Button>()!;
-        System.Numerics.Vector2 at = Engine.Ui.CanvasToScreen(button.CanvasRect.Center, Input.ScreenSize);
+        System.Numerics.Vector2 at = button.Letterbox(Input.ScreenSize).ToScreen(button.CanvasRect.Center);
         Input.Touch(0, TouchPhase.Began, at);
         Tick();
         Input.Touch(0, TouchPhase.Ended, at);
