@@ -5,6 +5,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Services;
 
