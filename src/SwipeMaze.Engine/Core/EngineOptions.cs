@@ -9,7 +9,7 @@ public sealed class EngineOptions
     /// <summary>Where the application keeps its files; null picks the platform default.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Folder holding the game's assets; null searches upwards from the program for "assets".</summary>
+    /// <summary>Folder holding the game's assets; null takes the one that belongs to the program (beside it, or above it in a checkout).</summary>
     public string? AssetRoot { get; init; }
 
     /// <summary>Source of touches, mouse and keys; null gives a scripted source with nothing pressed.</summary>
