@@ -1,10 +1,12 @@
+using SwipeMaze.Engine.UI;
+
 namespace SwipeMaze.Desktop;
 
 /// <summary>What the program was asked to do on its command line.</summary>
 public sealed class DesktopOptions
 {
-    public const int DefaultWindowWidth = 540;
-    public const int DefaultWindowHeight = 900;
+    public const int DefaultWindowWidth = DesignResolution.Width;
+    public const int DefaultWindowHeight = DesignResolution.Height;
 
     public string? DataDirectory { get; init; }
 

@@ -131,7 +131,7 @@ public static class OptionsParser
         {
             return (width, height);
         }
-        result.AddError($"--window expects WxH with sides from 64 to 16384 pixels, e.g. 540x900, not '{text}'.");
+        result.AddError($"--window expects WxH with sides from 64 to 16384 pixels, e.g. {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}, not '{text}'.");
         return null;
     }
 

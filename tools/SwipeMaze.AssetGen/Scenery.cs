@@ -1,12 +1,13 @@
 using SkiaSharp;
+using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.AssetGen;
 
-/// <summary>Full-screen forest pictures for the menu and the loading screen (540 x 900).</summary>
+/// <summary>Full-screen forest pictures for the menu and the loading screen, at the design resolution.</summary>
 public static class Scenery
 {
-    public const int Width = 540;
-    public const int Height = 900;
+    public const int Width = DesignResolution.Width;
+    public const int Height = DesignResolution.Height;
 
     public static void Make(AssetSink sink)
     {

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace SwipeMaze.AssetGen;
 
-/// <summary>Icons, panel and buttons for the 540 x 900 interface.</summary>
+/// <summary>Icons, panel and buttons for the interface at its design resolution.</summary>
 public static class UiArt
 {
     public static readonly SKColor Skin = new(0xFF, 0xD8, 0xB4);

@@ -7,6 +7,7 @@ using SwipeMaze.Engine.Input;
 using SwipeMaze.Maze;
 using SwipeMaze.Player;
 using SwipeMaze.Scenes;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Bench.Level;
 
@@ -30,10 +31,9 @@ public class LevelFrameBenchmark
     public void Setup()
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "sm-bench-" + Guid.NewGuid().ToString("N"));
-        GameSettings.Current = new GameSettings { Seed = 3, DataDirectory = dataDirectory, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
-        Util.SetSeed(3);
+        var settings = new GameSettings { Seed = 3, DataDirectory = dataDirectory, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
         engine = new EngineHost(new EngineOptions { DataDirectory = dataDirectory, Input = input });
-        SceneCatalog.Register(engine);
+        SceneCatalog.Register(engine, StandardServices.Create(settings));
         engine.LoadSceneNow(SceneCatalog.StartScene);
         DateTime deadline = DateTime.UtcNow.AddSeconds(20);
         while (GameControl.Instance is not { IsGameDataReady: true } && DateTime.UtcNow < deadline)

@@ -23,11 +23,11 @@ public readonly struct CanvasTransform
 
     public float ReferenceHeight { get; }
 
+    /// <summary>The engine's letterbox of the canvas, turned for a window whose y grows downwards.</summary>
     public static CanvasTransform Create(float windowWidth, float windowHeight, float referenceWidth, float referenceHeight)
     {
-        float scale = MathF.Min(windowWidth / referenceWidth, windowHeight / referenceHeight);
-        return new CanvasTransform((windowWidth - referenceWidth * scale) / 2, (windowHeight - referenceHeight * scale) / 2,
-            scale, referenceHeight);
+        CanvasLetterbox box = CanvasLetterbox.Create(new Vector2(windowWidth, windowHeight), new Vector2(referenceWidth, referenceHeight));
+        return new CanvasTransform(box.Offset.X, box.Offset.Y, box.Scale, referenceHeight);
     }
 
     public Vector2 ToScreen(Vector2 canvas) => new(OffsetX + canvas.X * Scale, OffsetY + (ReferenceHeight - canvas.Y) * Scale);

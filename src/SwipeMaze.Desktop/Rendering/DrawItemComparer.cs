@@ -1,10 +1,8 @@
 namespace SwipeMaze.Desktop.Rendering;
 
 /// <summary>Draw order: layer, then creation order of the objects, then collection order, so equal layers keep their order.</summary>
-public sealed class DrawItemComparer : IComparer<DrawItem>
+public readonly struct DrawItemComparer : IComparer<DrawItem>
 {
-    public static readonly DrawItemComparer Instance = new();
-
     public int Compare(DrawItem a, DrawItem b)
     {
         int c = a.Layer.CompareTo(b.Layer);

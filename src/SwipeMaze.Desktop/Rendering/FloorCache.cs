@@ -1,18 +1,15 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineColor = SwipeMaze.Engine.Rendering.Color;
-using EngineSprite = SwipeMaze.Engine.Rendering.Sprite;
 using RenderWorld = SwipeMaze.Engine.Rendering.RenderWorld;
-using SpriteRenderer = SwipeMaze.Engine.Rendering.SpriteRenderer;
 
 namespace SwipeMaze.Desktop.Rendering;
 
 /// <summary>
 /// The bottom sprite layer (the maze's floor and walls) drawn once into an off-screen picture a little
 /// larger than the view, then copied to the window each frame. On a software rasteriser a copy costs a
-/// fraction of painting the background and every tile again. The picture is redrawn when the floor
-/// changes (a bomb opens walls), when the view leaves it, and not at all while the camera zooms.
+/// fraction of painting the background and every tile again. <see cref="FloorRedrawDecision"/> says when
+/// the picture is drawn again (the floor changed, the view left it) and when it is skipped (a zoom).
 /// </summary>
 public sealed class FloorCache : IDisposable
 {
@@ -24,23 +21,17 @@ public sealed class FloorCache : IDisposable
     /// </summary>
     public const int MarginPixels = 160;
 
-    /// <summary>Frames drawn directly after the floor changed on two frames in a row (an animated floor).</summary>
-    private const int DirectFramesAfterChurn = 30;
-
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint Framebuffer = 0x8D40;
     private const int ColorBufferBit = 0x4000;
 
-    private readonly List<SpriteRenderer> renderers = new(1024);
-    private DrawItem[] floor = new DrawItem[1024];
+    private readonly FloorRedrawDecision decision = new();
+    private readonly WorldDrawList floor = new();
     private RenderTexture2D target;
     private ViewTransform region;
-    private bool valid;
-    private int signature;
-    private float lastPixelsPerUnit = -1;
-    private bool changedLastFrame;
-    private int directFrames;
+    private EngineColor drawnBackground;
+    private long backgroundChanges;
 
     /// <summary>Whether the last frame came from the picture (false: drawn directly).</summary>
     public bool LastFrameCached { get; private set; }
@@ -59,57 +50,37 @@ public sealed class FloorCache : IDisposable
     /// the sprites drawn over it line up with the copy. False when the caller must clear and draw the floor itself.
     /// </summary>
     public bool TryDraw(ref ViewTransform view, RenderWorld world, EngineColor cameraBackground,
-        TextureCache textures, int screenHeight)
+        ISpriteBackend backend, int screenHeight)
     {
         float ppu = view.PixelsPerUnit;
-        bool zooming = ppu != lastPixelsPerUnit;
-        lastPixelsPerUnit = ppu;
         int viewWidth = (int)MathF.Round(view.ViewportWidth);
         int viewHeight = (int)MathF.Round(view.ViewportHeight);
-        if (zooming || directFrames > 0 || viewWidth <= 0 || viewHeight <= 0)
+        const int margin = MarginPixels;
+        bool covered = region.PixelsPerUnit == ppu &&
+            target.Texture.Width == viewWidth + 2 * margin && target.Texture.Height == viewHeight + 2 * margin &&
+            view.WorldMin.X >= region.WorldMin.X && view.WorldMin.Y >= region.WorldMin.Y &&
+            view.WorldMax.X <= region.WorldMax.X && view.WorldMax.Y <= region.WorldMax.Y;
+        if (cameraBackground != drawnBackground)
         {
-            directFrames = Math.Max(0, directFrames - 1);
-            valid = false;
+            drawnBackground = cameraBackground;
+            backgroundChanges++;
+        }
+        long stamp = world.ChangeStamp(FloorLayer) + backgroundChanges;
+        FloorAction action = decision.Decide(ppu, viewWidth > 0 && viewHeight > 0, covered, stamp);
+        if (action == FloorAction.PaintDirectly)
+        {
             LastFrameCached = false;
             DirectFrames++;
             return false;
         }
-
-        const int margin = MarginPixels;
-        bool inside = valid && region.PixelsPerUnit == ppu &&
-            target.Texture.Width == viewWidth + 2 * margin && target.Texture.Height == viewHeight + 2 * margin &&
-            view.WorldMin.X >= region.WorldMin.X && view.WorldMin.Y >= region.WorldMin.Y &&
-            view.WorldMax.X <= region.WorldMax.X && view.WorldMax.Y <= region.WorldMax.Y;
-        ViewTransform next = inside
-            ? region
-            : ViewTransform.ForRegion(new Vector2(view.WorldMin.X - margin / ppu, view.WorldMax.Y + margin / ppu), ppu,
-                viewWidth + 2 * margin, viewHeight + 2 * margin);
-
-        // Only what the picture covers is looked at, so a large maze costs no more than a small one.
-        world.QueryVisible(next.WorldMin.X, next.WorldMin.Y, next.WorldMax.X, next.WorldMax.Y, renderers);
-        int count = CollectFloor(next, renderers, cameraBackground, out int nextSignature);
-        renderers.Clear();
-        if (!inside || nextSignature != signature)
+        if (action == FloorAction.Redraw)
         {
-            if (inside && changedLastFrame)
-            {
-                // The floor changes every frame: painting it directly is cheaper than redrawing the picture too.
-                directFrames = DirectFramesAfterChurn;
-                changedLastFrame = false;
-                valid = false;
-                LastFrameCached = false;
-                DirectFrames++;
-                return false;
-            }
-            changedLastFrame = inside;
-            Redraw(next, count, cameraBackground, textures);
-            signature = nextSignature;
+            ViewTransform next = covered
+                ? region
+                : ViewTransform.ForRegion(new Vector2(view.WorldMin.X - margin / ppu, view.WorldMax.Y + margin / ppu), ppu,
+                    viewWidth + 2 * margin, viewHeight + 2 * margin);
+            Redraw(next, world, cameraBackground, backend);
         }
-        else
-        {
-            changedLastFrame = false;
-        }
-        Array.Clear(floor, 0, count);
 
         // Whole pixels between the picture and the view, so the copy is a plain copy.
         int offsetX = (int)MathF.Round((view.WorldMin.X - region.WorldMin.X) * ppu);
@@ -132,7 +103,7 @@ public sealed class FloorCache : IDisposable
     internal RenderTexture2D Prepare(int viewWidth, int viewHeight)
     {
         EnsureTarget(viewWidth + 2 * MarginPixels, viewHeight + 2 * MarginPixels);
-        valid = false;
+        region = default;
         return target;
     }
 
@@ -164,69 +135,17 @@ public sealed class FloorCache : IDisposable
         }
     }
 
-    private int CollectFloor(in ViewTransform area, List<SpriteRenderer> renderers, EngineColor cameraBackground, out int hash)
+    private void Redraw(in ViewTransform next, RenderWorld world, EngineColor cameraBackground, ISpriteBackend backend)
     {
-        var h = new HashCode();
-        h.Add(cameraBackground.R);
-        h.Add(cameraBackground.G);
-        h.Add(cameraBackground.B);
-        int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            SpriteRenderer r = renderers[i];
-            EngineSprite? sprite = r.Sprite;
-            if (r.DrawLayer != FloorLayer || sprite == null || r.Color.A <= 0)
-            {
-                continue;
-            }
-            Vector3 position3 = r.Transform.Position;
-            Vector3 scale3 = r.Transform.LossyScale;
-            Vector2 position = new(position3.X, position3.Y);
-            Vector2 scale = new(scale3.X, scale3.Y);
-            if (!area.IsVisible(position, SpritePlacement.BoundingRadius(sprite.Size, sprite.Pivot, scale)))
-            {
-                continue;
-            }
-            float rotation = r.Transform.Rotation;
-            h.Add(RuntimeHelpers.GetHashCode(sprite));
-            h.Add(position);
-            h.Add(scale);
-            h.Add(rotation);
-            h.Add(r.Color.R + r.Color.G * 2 + r.Color.B * 4 + r.Color.A * 8);
-            h.Add(r.FlipX);
-            if (count == floor.Length)
-            {
-                Array.Resize(ref floor, floor.Length * 2);
-            }
-            floor[count++] = new DrawItem
-            {
-                Renderer = r,
-                Layer = r.DrawLayer,
-                ObjectId = r.GameObject.Id,
-                Order = i,
-                Placement = SpritePlacement.Compute(area, position, rotation, scale, sprite.Size, sprite.Pivot, r.FlipX),
-            };
-        }
-        h.Add(count);
-        hash = h.ToHashCode();
-        return count;
-    }
-
-    private void Redraw(in ViewTransform next, int count, EngineColor cameraBackground, TextureCache textures)
-    {
-        int width = (int)next.ViewportWidth;
-        int height = (int)next.ViewportHeight;
-        EnsureTarget(width, height);
-        Array.Sort(floor, 0, count, DrawItemComparer.Instance);
+        EnsureTarget((int)next.ViewportWidth, (int)next.ViewportHeight);
+        // Only what the picture covers is looked at, so a large maze costs no more than a small one.
+        floor.Build(world, next, DrawLayers.FloorOnly, margin: 0);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(cameraBackground));
-        for (int i = 0; i < count; i++)
-        {
-            SceneRenderer.DrawSprite(textures, in floor[i]);
-        }
+        floor.Submit(backend);
         Raylib.EndTextureMode();
+        floor.Clear();
         region = next;
-        valid = true;
         Redraws++;
     }
 }

@@ -9,7 +9,6 @@ using EngineColor = SwipeMaze.Engine.Rendering.Color;
 using EngineImage = SwipeMaze.Engine.UI.Image;
 using EngineSprite = SwipeMaze.Engine.Rendering.Sprite;
 using RayColor = Raylib_cs.Color;
-using SpriteRenderer = SwipeMaze.Engine.Rendering.SpriteRenderer;
 
 namespace SwipeMaze.Desktop.Rendering;
 
@@ -17,7 +16,7 @@ namespace SwipeMaze.Desktop.Rendering;
 /// Draws a frame: the sprites the main camera sees, sorted by layer, then the interface canvases on top.
 /// Buffers are kept between frames so drawing allocates nothing once they have grown.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed class SceneRenderer : ISpriteBackend, IDisposable
 {
     private const float PressedShade = 0.8f;
 
@@ -31,9 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly FloorCache floorCache = new();
     private readonly string? fontPath;
-    private readonly List<SpriteRenderer> renderers = new(1024);
+    private readonly WorldDrawList world = new();
     private readonly List<UiElement> elements = new(256);
-    private DrawItem[] items = new DrawItem[1024];
     private byte[] utf8 = new byte[256];
     private Font font;
     private int fontSize;
@@ -62,7 +60,7 @@ public sealed class SceneRenderer : IDisposable
             Vector3 cameraPosition = camera.Transform.Position;
             ViewTransform view = ViewTransform.Create(width, height, new Vector2(cameraPosition.X, cameraPosition.Y),
                 camera.Left, camera.Right, camera.Bottom, camera.Top);
-            bool floorCopied = floorCache.TryDraw(ref view, engine.Rendering, camera.Background, textures, height);
+            bool floorCopied = floorCache.TryDraw(ref view, engine.Rendering, camera.Background, this, height);
             if (!floorCopied)
             {
                 // Filling a software-rendered window costs milliseconds per layer: the clear paints the camera's
@@ -70,8 +68,6 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(ToRaylib(camera.Background));
             }
             DrawLetterbox(view, width, height);
-            engine.Rendering.QueryVisible(view.WorldMin.X - QueryMargin, view.WorldMin.Y - QueryMargin,
-                view.WorldMax.X + QueryMargin, view.WorldMax.Y + QueryMargin, renderers);
             DrawWorld(view, floorCopied);
         }
         else
@@ -138,7 +134,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>One sprite at its computed placement; nothing when its texture is missing.</summary>
-    internal static void DrawSprite(TextureCache textures, in DrawItem item)
+    public void DrawSprite(in DrawItem item)
     {
         EngineSprite sprite = item.Renderer.Sprite!;
         if (!textures.TryGet(sprite.TextureKey, out Texture2D texture))
@@ -171,66 +167,41 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawWorld(in ViewTransform view, bool skipFloor)
     {
-        int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            SpriteRenderer r = renderers[i];
-            EngineSprite? sprite = r.Sprite;
-            if (sprite == null || r.Color.A <= 0 || (skipFloor && r.DrawLayer == FloorCache.FloorLayer))
-            {
-                continue;
-            }
-            Vector3 position3 = r.Transform.Position;
-            Vector3 scale3 = r.Transform.LossyScale;
-            Vector2 position = new(position3.X, position3.Y);
-            Vector2 scale = new(scale3.X, scale3.Y);
-            if (!view.IsVisible(position, SpritePlacement.BoundingRadius(sprite.Size, sprite.Pivot, scale)))
-            {
-                continue;
-            }
-            if (count == items.Length)
-            {
-                Array.Resize(ref items, items.Length * 2);
-            }
-            items[count++] = new DrawItem
-            {
-                Renderer = r,
-                Layer = r.DrawLayer,
-                ObjectId = r.GameObject.Id,
-                Order = i,
-                Placement = SpritePlacement.Compute(view, position, r.Transform.Rotation, scale, sprite.Size, sprite.Pivot, r.FlipX),
-            };
-        }
-        Array.Sort(items, 0, count, DrawItemComparer.Instance);
-
+        world.Build(engine.Rendering, view, skipFloor ? DrawLayers.AboveFloor : DrawLayers.All, QueryMargin);
         Raylib.BeginScissorMode((int)view.ViewportX, (int)view.ViewportY, (int)MathF.Ceiling(view.ViewportWidth), (int)MathF.Ceiling(view.ViewportHeight));
-        for (int i = 0; i < count; i++)
-        {
-            DrawSprite(textures, in items[i]);
-        }
+        world.Submit(this);
         Raylib.EndScissorMode();
-        // Drop the references so destroyed objects are not kept alive by the buffer.
-        Array.Clear(items, 0, count);
-        renderers.Clear();
-        LastSpriteCount = count;
+        LastSpriteCount = world.Count;
+        world.Clear();
     }
 
     private void DrawInterface(int width, int height)
     {
-        // The same letterbox the engine's pointer hit tests use.
-        CanvasTransform map = CanvasTransform.Create(width, height, Canvas.DefaultWidth, Canvas.DefaultHeight);
-        EnsureFontFor(map.Scale);
-        engine.Ui.CollectElements(elements);
-        for (int i = 0; i < elements.Count; i++)
+        IReadOnlyList<Canvas> canvases = engine.Ui.Canvases;
+        // One font for the frame, sharp enough for the most magnified canvas.
+        float largestScale = 0;
+        for (int k = 0; k < canvases.Count; k++)
         {
-            UiElement element = elements[i];
-            if (element is EngineImage image)
+            largestScale = MathF.Max(largestScale, CanvasTransform.Create(width, height, canvases[k].ReferenceWidth, canvases[k].ReferenceHeight).Scale);
+        }
+        EnsureFontFor(largestScale);
+        for (int k = 0; k < canvases.Count; k++)
+        {
+            // Each canvas in its own letterbox, the same one the engine's pointer hit tests use.
+            Canvas canvas = canvases[k];
+            CanvasTransform map = CanvasTransform.Create(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
+            engine.Ui.CollectElements(canvas, elements);
+            for (int i = 0; i < elements.Count; i++)
             {
-                DrawImage(image, map);
-            }
-            else if (element is Text text)
-            {
-                DrawText(text, map);
+                UiElement element = elements[i];
+                if (element is EngineImage image)
+                {
+                    DrawImage(image, map);
+                }
+                else if (element is Text text)
+                {
+                    DrawText(text, map);
+                }
             }
         }
         elements.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.Desktop.Rendering;
 
@@ -9,8 +10,8 @@ namespace SwipeMaze.Desktop.Rendering;
 /// </summary>
 public readonly struct ViewTransform
 {
-    /// <summary>Width over height of the picture the game is made for (540 x 900).</summary>
-    public const float DesignAspect = 0.6f;
+    /// <summary>Width over height of the picture the game is made for.</summary>
+    public const float DesignAspect = (float)DesignResolution.Width / DesignResolution.Height;
 
     private ViewTransform(float viewportX, float viewportY, float viewportWidth, float viewportHeight,
         float pixelsPerUnit, Vector2 worldMin, Vector2 worldMax)

@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
 
@@ -21,27 +22,39 @@ public static class GameLauncher
             // Raylib's information lines go to the file only.
             .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.Category, LogLevel.Warning));
         Log.Configure(loggerFactory);
-        var settings = new GameSettings
-        {
-            Seed = options.Seed,
-            RemoteConfigUrl = options.RemoteConfigUrl,
-            AnalyticsEndpoint = options.AnalyticsEndpoint,
-            DataDirectory = dataDirectory,
-            Autoplay = options.Autoplay,
-            Headless = options.Headless,
-        };
-        GameSettings.Current = settings;
+        return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
+    }
+
+    /// <summary>What the game is told of the command line, the data directory decided.</summary>
+    public static GameSettings SettingsFor(DesktopOptions options, string dataDirectory) => new()
+    {
+        Seed = options.Seed,
+        RemoteConfigUrl = HttpRemoteConfigClient.ResolveUrl(options.RemoteConfigUrl),
+        AnalyticsEndpoint = options.AnalyticsEndpoint,
+        DataDirectory = dataDirectory,
+        Autoplay = options.Autoplay,
+        Headless = options.Headless,
+    };
+
+    /// <summary>Builds the services, runs in a window or headless, and stops the services; the log is set up by the caller.</summary>
+    public static int Play(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
+    {
+        GameServices services = StandardServices.Create(settings);
         try
         {
-            Log.Info($"SwipeMaze starting ({(options.Headless ? "headless" : $"window {options.WindowWidth}x{options.WindowHeight}")}, data in {dataDirectory}).");
+            Log.Info($"SwipeMaze starting ({(options.Headless ? "headless" : $"window {options.WindowWidth}x{options.WindowHeight}")}, data in {settings.DataDirectory}).");
             return options.Headless
-                ? HeadlessRunner.Run(options, settings, loggerFactory)
-                : WindowRunner.Run(options, settings, loggerFactory);
+                ? HeadlessRunner.Run(options, services, loggerFactory)
+                : WindowRunner.Run(options, services, loggerFactory);
         }
         catch (Exception e)
         {
             Log.Error($"SwipeMaze crashed: {e}");
             return CrashExitCode;
+        }
+        finally
+        {
+            StandardServices.Stop(services);
         }
     }
 }

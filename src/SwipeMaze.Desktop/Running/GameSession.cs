@@ -18,9 +18,12 @@ public sealed class GameSession
     private readonly DesktopOptions options;
     private int levelsEnded;
 
-    public GameSession(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory, IInputSource playerInput)
+    public GameSession(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, IInputSource playerInput)
     {
         this.options = options;
+        GameSettings settings = services.Settings;
+        Action<bool>? levelEnded = services.LevelEnded;
+        Services = services with { LevelEnded = won => { OnLevelEnded(won); levelEnded?.Invoke(won); } };
         Engine = new EngineHost(new EngineOptions
         {
             DataDirectory = settings.DataDirectory,
@@ -28,8 +31,7 @@ public sealed class GameSession
             LoggerFactory = loggerFactory,
         });
         Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;
-        GameControl.LevelEnded += OnLevelEnded;
-        SceneCatalog.Register(Engine);
+        SceneCatalog.Register(Engine, Services);
         if (settings.Autoplay)
         {
             IInputSource? bot = SceneCatalog.CreateAutoplayInput(Engine);
@@ -48,9 +50,22 @@ public sealed class GameSession
 
     public EngineHost Engine { get; }
 
+    /// <summary>What the game was handed, with the level count of this session added to its level-ended callback.</summary>
+    public GameServices Services { get; }
+
     public FrameStatistics? Stats { get; }
 
+    /// <summary>Longest a headless frame waits for the work the boot waits for; the work has its own, shorter, timeout.</summary>
+    public static readonly TimeSpan PendingWorkBound = TimeSpan.FromSeconds(30);
+
+    /// <summary>Game frames: those from the first frame of the main menu on. What --frames counts.</summary>
     public long Frames { get; private set; }
+
+    /// <summary>Frames before the main menu: the boot, waiting for the save file and the configuration.</summary>
+    public long BootFrames { get; private set; }
+
+    private bool menuReached;
+    private bool pendingWorkWarned;
 
     /// <summary>Whether the run is over before the next frame: the game quit, or a limit was reached.</summary>
     public bool ShouldStop =>
@@ -64,16 +79,37 @@ public sealed class GameSession
     /// <summary>Counts a finished frame that began at <paramref name="startTimestamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
     public void EndFrame(long startTimestamp)
     {
-        Frames++;
+        if (menuReached)
+        {
+            Frames++;
+        }
+        else
+        {
+            BootFrames++;
+            // The main menu is loaded at the end of a frame; the next one is its first.
+            menuReached = Engine.ActiveSceneName == SceneCatalog.MainMenuScene;
+        }
         Stats?.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// Blocks, within <see cref="PendingWorkBound"/>, until the work the boot waits for is over, so that the
+    /// game sees it done at the same frame on every run. For runs with no player to keep responsive.
+    /// </summary>
+    public void WaitForPendingWork()
+    {
+        if (!Engine.App.WaitForPendingWork(PendingWorkBound) && !pendingWorkWarned)
+        {
+            pendingWorkWarned = true;
+            Log.Warning($"The start-up's work outlasted {PendingWorkBound.TotalSeconds:0} s; frames go on without it.");
+        }
     }
 
     /// <summary>Shuts the engine down (components are deactivated, so the game saves) and writes the frame times.</summary>
     public void Finish()
     {
         Engine.Shutdown();
-        GameControl.LevelEnded -= OnLevelEnded;
-        Log.Info($"Ran {Frames} frames, {levelsEnded} level ends.");
+        Log.Info($"Ran {Frames} frames after {BootFrames} start-up frames, {levelsEnded} level ends.");
         if (Stats == null || options.FrameStatsFile == null)
         {
             return;

@@ -12,7 +12,7 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 45f;
 
-    public static int Run(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
+    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
     {
         if (options.ScreenshotFile != null)
         {
@@ -22,10 +22,11 @@ public static class HeadlessRunner
         {
             Log.Info("Headless run without --frames or --levels: it ends when the game quits.");
         }
-        var session = new GameSession(options, settings, loggerFactory, new ScriptedInput());
+        var session = new GameSession(options, services, loggerFactory, new ScriptedInput());
         using var audio = new SilentAudioOutput(session.Engine.Audio);
         while (!session.ShouldStop)
         {
+            session.WaitForPendingWork();
             long start = Stopwatch.GetTimestamp();
             session.Engine.Tick(FrameSeconds);
             audio.Pump(FrameSeconds);

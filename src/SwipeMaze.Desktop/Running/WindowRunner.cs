@@ -19,7 +19,7 @@ public static class WindowRunner
     /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
+    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
     {
         string? problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -38,7 +38,7 @@ public static class WindowRunner
         }
         try
         {
-            return RunInWindow(options, settings, loggerFactory);
+            return RunInWindow(options, services, loggerFactory);
         }
         finally
         {
@@ -46,7 +46,7 @@ public static class WindowRunner
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
+    private static int RunInWindow(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(108, 180);
@@ -59,7 +59,7 @@ public static class WindowRunner
             Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
         }
         var input = new RaylibInput();
-        var session = new GameSession(options, settings, loggerFactory, input);
+        var session = new GameSession(options, services, loggerFactory, input);
         EngineHost engine = session.Engine;
         WindowIcon.Apply(engine.Resources.AssetRoot);
         IAudioOutput? device = null;

@@ -5,23 +5,33 @@ namespace SwipeMaze.Engine.Animation;
 /// <summary>
 /// Advances every active animator once per frame, after the routines. Animators of sprites that lie
 /// outside the main camera's view (plus <see cref="CullMargin"/>) keep their time, transitions and events
-/// but skip posing their tracks until they come back into view.
+/// but skip posing their tracks until they come back into view. Those that only loop are parked instead:
+/// they leave the list, and the renderers the view's box touches wake theirs, so a frame costs what the
+/// camera sees, not what the level holds.
 /// </summary>
 public sealed class AnimationSystem
 {
     private readonly List<Animator?> animators = new();
+    private readonly List<SpriteRenderer> inView = new();
     private int holes;
+    private int parked;
     private bool advancing;
 
     /// <summary>Number of animators being advanced, for tests and diagnostics.</summary>
     public int Count => animators.Count - holes;
 
+    /// <summary>Animators parked out of view, for tests and diagnostics.</summary>
+    public int ParkedCount => parked;
+
     /// <summary>World units around the camera's box inside which animated sprites are still posed.</summary>
     public float CullMargin { get; set; } = 2f;
 
+    /// <summary>Seconds of animation advanced so far; what a parked animator's missed time is read from.</summary>
+    internal double Clock { get; private set; }
+
     internal void Add(Animator a)
     {
-        if (a.Slot >= 0)
+        if (a.Slot >= 0 || a.Parked)
         {
             return;
         }
@@ -31,6 +41,11 @@ public sealed class AnimationSystem
 
     internal void Remove(Animator a)
     {
+        if (a.Parked)
+        {
+            Forget(a);
+            return;
+        }
         if (a.Slot < 0)
         {
             return;
@@ -41,8 +56,20 @@ public sealed class AnimationSystem
         holes++;
         if (!advancing)
         {
-            Compact();
+            CompactIfMostlyHoles();
         }
+    }
+
+    /// <summary>Brings a parked animator up to date and back into the list; it is advanced from the next pass on.</summary>
+    internal void Unpark(Animator a)
+    {
+        if (!a.Parked)
+        {
+            return;
+        }
+        Forget(a);
+        a.CatchUp(Clock, pose: false);
+        Add(a);
     }
 
     internal void Advance(float seconds, RenderWorld rendering)
@@ -50,6 +77,11 @@ public sealed class AnimationSystem
         CullBox box = CullBox.Around(rendering.MainCamera, CullMargin);
         // Bounds of the renderers as of this frame's moves, for the visibility checks below.
         rendering.Flush();
+        if (parked > 0 && box.Enabled)
+        {
+            WakeInView(box, rendering);
+        }
+        Clock += seconds;
         advancing = true;
         try
         {
@@ -57,19 +89,63 @@ public sealed class AnimationSystem
             int count = animators.Count;
             for (int i = 0; i < count; i++)
             {
-                animators[i]?.Advance(seconds, in box);
+                Animator? a = animators[i];
+                if (a == null)
+                {
+                    continue;
+                }
+                a.Advance(seconds, in box);
+                if (a.Slot == i && a.CanPark(in box))
+                {
+                    Park(a, i);
+                }
             }
         }
         finally
         {
             advancing = false;
-            Compact();
+            CompactIfMostlyHoles();
         }
     }
 
-    private void Compact()
+    private void WakeInView(in CullBox box, RenderWorld rendering)
     {
-        if (holes == 0)
+        rendering.QueryUnsorted(box.Left, box.Bottom, box.Right, box.Top, inView);
+        for (int i = 0; i < inView.Count; i++)
+        {
+            Animator? a = inView[i].ParkedAnimator;
+            if (a != null && !box.Excludes(inView[i]))
+            {
+                Unpark(a);
+            }
+        }
+        inView.Clear();
+    }
+
+    private void Park(Animator a, int slot)
+    {
+        animators[slot] = null;
+        a.Slot = -1;
+        holes++;
+        a.Parked = true;
+        a.ParkedAt = Clock;
+        a.CullRenderer!.ParkedAnimator = a;
+        parked++;
+    }
+
+    private void Forget(Animator a)
+    {
+        a.Parked = false;
+        if (a.CullRenderer != null)
+        {
+            a.CullRenderer.ParkedAnimator = null;
+        }
+        parked--;
+    }
+
+    private void CompactIfMostlyHoles()
+    {
+        if (holes == 0 || holes * 2 < animators.Count)
         {
             return;
         }

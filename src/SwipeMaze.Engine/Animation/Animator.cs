@@ -11,7 +11,9 @@ namespace SwipeMaze.Engine.Animation;
 /// enters its first state when the animator is first activated. A frame takes at most one transition per
 /// layer, advances the state's time, applies its tracks and then calls the events passed on the way.
 /// An animator of a sprite outside the camera's view does all of that but applying the tracks, until
-/// it is in view again (see <see cref="CullWhenOffscreen"/>).
+/// it is in view again (see <see cref="CullWhenOffscreen"/>). One that is out of view and only loops
+/// (no events, no transition that can fire without a trigger) is parked: it is not advanced at all, and
+/// the time it missed is played in one step when it comes into view or is asked about.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -25,11 +27,35 @@ public sealed class Animator : Component
     private SpriteRenderer? cullRenderer;
     private bool cullResolved;
 
+    private AnimatorController? controller;
+    private float speed = 1f;
+
     internal int Slot = -1;
 
-    public AnimatorController? Controller { get; set; }
+    // Parked: out of the engine's list; the animation clock read when it was last brought up to date.
+    internal bool Parked;
+    internal double ParkedAt;
 
-    public float Speed { get; set; } = 1f;
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            Wake();
+            controller = value;
+        }
+    }
+
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            // The time missed while parked ran at the old speed.
+            Wake();
+            speed = value;
+        }
+    }
 
     /// <summary>
     /// Whether tracks go unapplied while the object's sprite is out of the camera's view (on by default).
@@ -39,7 +65,11 @@ public sealed class Animator : Component
     public bool CullWhenOffscreen { get; set; } = true;
 
     /// <summary>Sets a trigger; it stays set until a transition consumes it.</summary>
-    public void SetTrigger(string name) => triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        Wake();
+        triggers.Add(name);
+    }
 
     public void ResetTrigger(string name) => triggers.Remove(name);
 
@@ -51,6 +81,7 @@ public sealed class Animator : Component
     /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0)
     {
+        Wake();
         if (!EnsureBuilt())
         {
             Log.Error($"Animator on '{Name}' has no controller; cannot play '{stateName}'.");
@@ -94,6 +125,10 @@ public sealed class Animator : Component
         {
             return 0;
         }
+        if (Parked)
+        {
+            CatchUp(Engine.Animation.Clock, pose: false);
+        }
         AnimatorLayerRuntime runtime = layers[layer];
         AnimationClip? clip = runtime.Current.Clip;
         if (clip == null || clip.Length <= 0)
@@ -113,6 +148,45 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnDeactivated() => Engine.Animation.Remove(this);
+
+    /// <summary>
+    /// Whether the animator may stop being advanced while out of view: a culled sprite whose every layer
+    /// only loops (or holds its last pose) with no events, no trigger waiting and no transition that could
+    /// fire on its own. A trigger or a play wakes it.
+    /// </summary>
+    internal bool CanPark(in CullBox view)
+    {
+        if (!view.Enabled || !CullWhenOffscreen || triggers.Count > 0 || builtFor == null || builtFor != controller)
+        {
+            return false;
+        }
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (!IsIdle(layers[i]))
+            {
+                return false;
+            }
+        }
+        return Offscreen(view);
+    }
+
+    /// <summary>The renderer whose coming into view wakes a parked animator.</summary>
+    internal SpriteRenderer? CullRenderer => cullRenderer;
+
+    /// <summary>Plays the time missed since <see cref="ParkedAt"/> in one step; nothing can fire in it.</summary>
+    internal void CatchUp(double clock, bool pose)
+    {
+        float missed = (float)(clock - ParkedAt);
+        ParkedAt = clock;
+        if (missed <= 0)
+        {
+            return;
+        }
+        for (int i = 0; i < layers.Length; i++)
+        {
+            AdvanceLayer(layers[i], missed, pose);
+        }
+    }
 
     internal void Advance(float seconds, in CullBox view)
     {
@@ -182,6 +256,37 @@ public sealed class Animator : Component
         return false;
     }
 
+    private void Wake()
+    {
+        if (Parked)
+        {
+            Engine.Animation.Unpark(this);
+        }
+    }
+
+    private static bool IsIdle(AnimatorLayerRuntime runtime)
+    {
+        if (runtime.State < 0)
+        {
+            return true;
+        }
+        AnimationClip? clip = runtime.Current.Clip;
+        if (clip != null && (clip.Events.Count > 0 || !(clip.Loop || runtime.Time >= clip.Length) || runtime.JustEntered))
+        {
+            return false;
+        }
+        // Transitions taken on a trigger wait for one, which wakes the animator; any other could fire by itself.
+        for (int i = 0; i < runtime.TransitionFrom.Length; i++)
+        {
+            int from = runtime.TransitionFrom[i];
+            if ((from == AnimatorLayerRuntime.AnyState || from == runtime.State) && runtime.Layer.Transitions[i].AtEnd)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static int IndexOfState(AnimatorLayer layer, string? name)
     {
         IReadOnlyList<AnimatorState> states = layer.States;
@@ -228,7 +333,7 @@ public sealed class Animator : Component
     /// <summary>Builds the per-layer state for the current controller; false when there is none.</summary>
     private bool EnsureBuilt()
     {
-        AnimatorController? controller = Controller;
+        AnimatorController? controller = this.controller;
         if (controller == null)
         {
             builtFor = null;
@@ -306,7 +411,7 @@ public sealed class Animator : Component
         runtime.JustEntered = false;
         float start = runtime.Time;
         int startLoops = runtime.Loops;
-        float delta = seconds * Speed * state.Speed;
+        float delta = seconds * speed * state.Speed;
         // Playback only goes forwards.
         if (!(delta > 0))
         {

@@ -22,6 +22,14 @@ internal readonly struct CullBox
         Enabled = true;
     }
 
+    public float Left => left;
+
+    public float Bottom => bottom;
+
+    public float Right => right;
+
+    public float Top => top;
+
     /// <summary>False without a camera: then everything is posed.</summary>
     public bool Enabled { get; }
 

@@ -2,9 +2,11 @@ using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Engine.Application;
 
-/// <summary>The application around the game: its data directory and the request to quit.</summary>
+/// <summary>The application around the game: its data directory, the request to quit, and the work outside the frame the game waits for.</summary>
 public sealed class AppEnvironment
 {
+    private readonly List<Task> pendingWork = new();
+
     public AppEnvironment(string? dataDirectory)
     {
         PersistentDataPath = dataDirectory ?? DefaultDataDirectory();
@@ -22,6 +24,56 @@ public sealed class AppEnvironment
             Log.Info("Quit requested.");
         }
         QuitRequested = true;
+    }
+
+    /// <summary>
+    /// Tells the host that the game waits for <paramref name="work"/> (a configuration fetch, bounded by its
+    /// own timeout) before it goes on. A host without a player to keep responsive (the headless run) blocks on
+    /// it between frames instead of spinning frames, so the game goes on at the same frame on every run.
+    /// </summary>
+    public void WaitingFor(Task work)
+    {
+        lock (pendingWork)
+        {
+            pendingWork.Add(work);
+        }
+    }
+
+    /// <summary>Whether any work the game waits for is still running.</summary>
+    public bool HasPendingWork
+    {
+        get
+        {
+            lock (pendingWork)
+            {
+                pendingWork.RemoveAll(t => t.IsCompleted);
+                return pendingWork.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>Blocks until the work the game waits for has completed, at most <paramref name="bound"/>; false when the bound ran out.</summary>
+    public bool WaitForPendingWork(TimeSpan bound)
+    {
+        Task[] waiting;
+        lock (pendingWork)
+        {
+            pendingWork.RemoveAll(t => t.IsCompleted);
+            if (pendingWork.Count == 0)
+            {
+                return true;
+            }
+            waiting = pendingWork.ToArray();
+        }
+        try
+        {
+            return Task.WaitAll(waiting, bound);
+        }
+        catch (AggregateException)
+        {
+            // A faulted task is over all the same; its owner reports the fault.
+            return true;
+        }
     }
 
     /// <summary>$XDG_DATA_HOME/SwipeMaze, else the platform's local application data folder + /SwipeMaze.</summary>

@@ -609,25 +609,31 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes the gaps left by destroys and deactivations once they make up half of a list, so a destroy
+    /// costs the same however many objects the scene holds (scans skip destroyed entries until then).
+    /// </summary>
     private void Compact()
     {
-        if (frameHoles > 0)
+        if (frameHoles > 0 && IsMostlyHoles(frameHoles, frameList.Count))
         {
             CompactList(frameList, isFrame: true);
             frameHoles = 0;
         }
-        if (fixedHoles > 0)
+        if (fixedHoles > 0 && IsMostlyHoles(fixedHoles, fixedList.Count))
         {
             CompactList(fixedList, isFrame: false);
             fixedHoles = 0;
         }
-        if (destroyedSinceCompaction > 0)
+        if (destroyedSinceCompaction > 0 && IsMostlyHoles(destroyedSinceCompaction, objects.Count))
         {
             objects.RemoveAll(static go => go.IsDestroyed);
             allComponents.RemoveAll(static c => c.GameObject.IsDestroyed);
             destroyedSinceCompaction = 0;
         }
     }
+
+    private static bool IsMostlyHoles(int holes, int count) => holes * 2 >= count;
 
     private static void CompactList(List<Component?> list, bool isFrame)
     {

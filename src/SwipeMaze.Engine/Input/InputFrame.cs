@@ -1,4 +1,5 @@
 using System.Numerics;
+using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.Engine.Input;
 
@@ -16,7 +17,7 @@ public sealed class InputFrame
     public bool MouseHeld { get; set; }
 
     /// <summary>Window size in pixels, so positions can be mapped to the interface canvas.</summary>
-    public Vector2 ScreenSize { get; set; } = new(540, 900);
+    public Vector2 ScreenSize { get; set; } = DesignResolution.Size;
 
     public bool IsKeyHeld(Key key) => keys[(int)key];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.Engine.Input;
 
@@ -15,7 +16,7 @@ public sealed class ScriptedInput : IInputSource
 
     public bool MouseHeld { get; set; }
 
-    public Vector2 ScreenSize { get; set; } = new(540, 900);
+    public Vector2 ScreenSize { get; set; } = DesignResolution.Size;
 
     public void SetKey(Key key, bool held) => keys[(int)key] = held;
 

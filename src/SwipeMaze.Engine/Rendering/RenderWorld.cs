@@ -15,6 +15,8 @@ public sealed class RenderWorld
     private readonly RendererGrid grid = new();
     private readonly List<SpriteRenderer> moved = new();
     private readonly List<SpriteRenderer> refiled = new();
+    // Changes per draw layer; layers outside 0..30 share the last counter.
+    private readonly long[] layerChanges = new long[32];
     private long[] queryKeys = new long[256];
     private SpriteRenderer[] queryFound = new SpriteRenderer[256];
     private long nextOrdinal;
@@ -22,6 +24,12 @@ public sealed class RenderWorld
     private int holes;
 
     public int RendererCount => renderers.Count - holes;
+
+    /// <summary>
+    /// Counts every change that can alter how a layer looks: a renderer on it shown, hidden or moved, its
+    /// sprite, colour, mirroring or layer set. Equal counts mean an unchanged layer, so a picture of it can be kept.
+    /// </summary>
+    public long ChangeStamp(int layer) => layerChanges[LayerSlot(layer)];
 
     /// <summary>The first enabled camera, the one the backend draws through.</summary>
     public Camera? MainCamera
@@ -88,6 +96,23 @@ public sealed class RenderWorld
         Array.Clear(queryFound, 0, count);
     }
 
+    /// <summary>Like <see cref="QueryVisible"/> but in no particular order, for the engine's own checks.</summary>
+    internal void QueryUnsorted(float left, float bottom, float right, float top, List<SpriteRenderer> into)
+    {
+        into.Clear();
+        Flush();
+        if (++queryStamp == 0)
+        {
+            ResetStamps();
+        }
+        int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
+        for (int i = 0; i < count; i++)
+        {
+            into.Add(queryFound[i]);
+        }
+        Array.Clear(queryFound, 0, count);
+    }
+
     /// <summary>Brings the grid up to date with the moves and sprite changes since the last query.</summary>
     internal void Flush()
     {
@@ -130,8 +155,11 @@ public sealed class RenderWorld
         MarkTree(t);
     }
 
+    internal void NoteChanged(int layer) => layerChanges[LayerSlot(layer)]++;
+
     internal void MarkMoved(SpriteRenderer r)
     {
+        NoteChanged(r.DrawLayer);
         if (r.BoundsDirty)
         {
             return;
@@ -153,6 +181,7 @@ public sealed class RenderWorld
         r.RenderSlot = renderers.Count;
         renderers.Add(r);
         r.Ordinal = nextOrdinal++;
+        NoteChanged(r.DrawLayer);
         ComputeBounds(r);
         grid.Insert(r);
     }
@@ -166,6 +195,7 @@ public sealed class RenderWorld
         renderers[r.RenderSlot] = null;
         r.RenderSlot = -1;
         holes++;
+        NoteChanged(r.DrawLayer);
         grid.Remove(r);
     }
 
@@ -178,6 +208,8 @@ public sealed class RenderWorld
     }
 
     internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    private static int LayerSlot(int layer) => (uint)layer < 31 ? layer : 31;
 
     /// <summary>The box about the position that holds the sprite at any rotation: the pivot to its farthest corner.</summary>
     private static void ComputeBounds(SpriteRenderer r)

@@ -22,7 +22,13 @@ public sealed class SpriteRenderer : Component
     internal bool Leaving;
     internal int QueryStamp;
 
+    // The animator parked until this renderer comes into view.
+    internal Animation.Animator? ParkedAnimator;
+
     private Sprite? sprite;
+    private Color color = Color.White;
+    private int drawLayer;
+    private bool flipX;
 
     public Sprite? Sprite
     {
@@ -30,25 +36,87 @@ public sealed class SpriteRenderer : Component
         set
         {
             Sprite? old = sprite;
+            if (old == value)
+            {
+                return;
+            }
             sprite = value;
+            if (RenderSlot < 0)
+            {
+                return;
+            }
             // A new frame of the same size (a spinning coin) keeps its place in the grid.
-            if (RenderSlot >= 0 && !SameExtent(old, value))
+            if (SameExtent(old, value))
+            {
+                Engine.Rendering.NoteChanged(drawLayer);
+            }
+            else
             {
                 Engine.Rendering.MarkMoved(this);
             }
         }
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color != value)
+            {
+                color = value;
+                NoteChanged();
+            }
+        }
+    }
 
     /// <summary>Higher layers draw over lower ones; equal layers draw in creation order.</summary>
-    public int DrawLayer { get; set; }
+    public int DrawLayer
+    {
+        get => drawLayer;
+        set
+        {
+            if (drawLayer != value)
+            {
+                NoteChanged();
+                drawLayer = value;
+                NoteChanged();
+            }
+        }
+    }
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => flipX;
+        set
+        {
+            if (flipX != value)
+            {
+                flipX = value;
+                NoteChanged();
+            }
+        }
+    }
 
     protected internal override void OnActivated() => Engine.Rendering.Add(this);
 
-    protected internal override void OnDeactivated() => Engine.Rendering.Remove(this);
+    protected internal override void OnDeactivated()
+    {
+        Engine.Rendering.Remove(this);
+        // Out of the grid, nothing would wake it: a hidden renderer's animator runs as usual.
+        if (ParkedAnimator != null)
+        {
+            Engine.Animation.Unpark(ParkedAnimator);
+        }
+    }
+
+    private void NoteChanged()
+    {
+        if (RenderSlot >= 0)
+        {
+            Engine.Rendering.NoteChanged(drawLayer);
+        }
+    }
 
     private static bool SameExtent(Sprite? a, Sprite? b) =>
         a == b || (a != null && b != null && a.Size == b.Size && a.Pivot == b.Pivot);

@@ -61,6 +61,20 @@ public sealed class ResourceLoader
         return sprites;
     }
 
+    /// <summary>How many sprites <see cref="LoadAllSprites"/> finds at <paramref name="path"/>; 0, without an error, when there is no such folder.</summary>
+    public int CountSprites(string path)
+    {
+        if (spriteFolders.TryGetValue(path, out Sprite[]? cached))
+        {
+            return cached.Length;
+        }
+        if (!TryResolve(path, out string folder) || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+        return LoadAllSprites(path).Count;
+    }
+
     /// <summary>One sprite from assets/<paramref name="path"/> (with or without ".png"); null and an error if missing.</summary>
     public Sprite? LoadSprite(string path)
     {

@@ -2,10 +2,15 @@ using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Engine.UI;
 
-/// <summary>Calls its click handlers when a press that began over it is released over it, while clickable.</summary>
+/// <summary>
+/// Calls its click handlers when a press that began over it is released over it, while clickable. A button
+/// that is not placed itself is clicked exactly where the <see cref="Image"/> on its object is drawn; one
+/// with neither a placement nor an image is an error and catches no pointer.
+/// </summary>
 public sealed class Button : UiElement
 {
     private readonly List<Action> handlers = new();
+    private bool reportedUnplaced;
 
     public bool Interactable { get; set; } = true;
 
@@ -14,6 +19,29 @@ public sealed class Button : UiElement
 
     /// <summary>The frame of the last pointer click, so one press seen by two pointers clicks once.</summary>
     internal long LastClickFrame { get; set; } = -1;
+
+    /// <summary>The image's rectangle for an unplaced button, else its own; empty for an unplaced button without an image.</summary>
+    public override UiRect CanvasRect
+    {
+        get
+        {
+            if (HasOwnRect)
+            {
+                return PlacedRect;
+            }
+            Image? face = GetComponent<Image>();
+            if (face != null)
+            {
+                return face.CanvasRect;
+            }
+            if (!reportedUnplaced)
+            {
+                reportedUnplaced = true;
+                Log.Error($"Button '{Name}' has neither a placement nor an image on its object, so it cannot be clicked.");
+            }
+            return default;
+        }
+    }
 
     public void AddListener(Action handler) => handlers.Add(handler);
 

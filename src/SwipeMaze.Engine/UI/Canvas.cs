@@ -1,3 +1,4 @@
+using System.Numerics;
 using SwipeMaze.Engine.Objects;
 
 namespace SwipeMaze.Engine.UI;
@@ -5,14 +6,17 @@ namespace SwipeMaze.Engine.UI;
 /// <summary>The root of an interface: its elements are the UI components of its descendants, drawn in tree order.</summary>
 public sealed class Canvas : Component
 {
-    public const float DefaultWidth = 540;
-    public const float DefaultHeight = 900;
-
     private int sortOrder;
 
-    public float ReferenceWidth { get; set; } = DefaultWidth;
+    /// <summary>The canvas's width in canvas units, fitted into the window whatever its size.</summary>
+    public float ReferenceWidth { get; set; } = DesignResolution.Width;
 
-    public float ReferenceHeight { get; set; } = DefaultHeight;
+    public float ReferenceHeight { get; set; } = DesignResolution.Height;
+
+    public Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Where this canvas sits in a window of <paramref name="screenSize"/> pixels.</summary>
+    public CanvasLetterbox Letterbox(Vector2 screenSize) => CanvasLetterbox.Create(screenSize, ReferenceSize);
 
     /// <summary>Canvases with a higher order draw over, and catch pointers before, lower ones.</summary>
     public int SortOrder

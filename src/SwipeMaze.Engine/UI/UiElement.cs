@@ -10,15 +10,44 @@ namespace SwipeMaze.Engine.UI;
 /// </summary>
 public class UiElement : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 size = new(100, 100);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Placed(anchorMin = value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Placed(anchorMax = value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Placed(pivot = value);
+    }
 
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Placed(anchoredPosition = value);
+    }
+
+    public Vector2 Size
+    {
+        get => size;
+        set => Placed(size = value);
+    }
+
+    /// <summary>Whether anything of the placement was set; an unplaced element keeps the 100 x 100 box at its parent's centre.</summary>
+    public bool HasOwnRect { get; private set; }
 
     /// <summary>Whether this element catches pointers (for hit tests and "over the interface").</summary>
     public bool BlocksPointer { get; set; } = true;
@@ -49,7 +78,10 @@ public class UiElement : Component
     /// The element's rectangle on the canvas. The scales of the objects between it and its canvas scale it
     /// about its pivot; the parents' scales also scale its offset and size, as a popping panel needs.
     /// </summary>
-    public UiRect CanvasRect
+    public virtual UiRect CanvasRect => PlacedRect;
+
+    /// <summary>The rectangle of the element's own placement, whatever <see cref="CanvasRect"/> is made to follow.</summary>
+    protected UiRect PlacedRect
     {
         get
         {
@@ -64,6 +96,8 @@ public class UiElement : Component
             return new UiRect(pivotPos.X - scaled.X * Pivot.X, pivotPos.Y - scaled.Y * Pivot.Y, scaled.X, scaled.Y);
         }
     }
+
+    private void Placed(Vector2 _) => HasOwnRect = true;
 
     /// <summary>The product of the local scales of the objects between this one and its canvas.</summary>
     private Vector2 ParentScale()
@@ -81,6 +115,27 @@ public class UiElement : Component
         return scale;
     }
 
+    /// <summary>The canvas this element is drawn on: the nearest one above it, or null outside any.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
+            {
+                Canvas? c = p.GetComponent<Canvas>();
+                if (c != null)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Where this element's canvas sits in a window of <paramref name="screenSize"/> pixels.</summary>
+    public CanvasLetterbox Letterbox(Vector2 screenSize) =>
+        CanvasLetterbox.Create(screenSize, Canvas?.ReferenceSize ?? DesignResolution.Size);
+
     private UiRect ParentRect()
     {
         for (GameObject? p = GameObject.Parent; p != null; p = p.Parent)
@@ -97,6 +152,6 @@ public class UiElement : Component
                 return e.CanvasRect;
             }
         }
-        return new UiRect(0, 0, Canvas.DefaultWidth, Canvas.DefaultHeight);
+        return new UiRect(0, 0, DesignResolution.Width, DesignResolution.Height);
     }
 }

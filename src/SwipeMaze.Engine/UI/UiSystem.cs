@@ -33,36 +33,6 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>How many canvas units one window pixel is worth, for a window of <paramref name="screenSize"/> pixels.</summary>
-    public static float CanvasScale(Vector2 screenSize) =>
-        MathF.Min(screenSize.X / Canvas.DefaultWidth, screenSize.Y / Canvas.DefaultHeight);
-
-    /// <summary>Maps a window pixel position (y up) to canvas units, letterboxed at the canvas aspect.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen, Vector2 screenSize)
-    {
-        float scale = CanvasScale(screenSize);
-        if (!(scale > 0))
-        {
-            return screen;
-        }
-        float offsetX = (screenSize.X - Canvas.DefaultWidth * scale) / 2;
-        float offsetY = (screenSize.Y - Canvas.DefaultHeight * scale) / 2;
-        return new Vector2((screen.X - offsetX) / scale, (screen.Y - offsetY) / scale);
-    }
-
-    /// <summary>Maps a canvas position to window pixels (y up); the inverse of <see cref="ScreenToCanvas"/>.</summary>
-    public Vector2 CanvasToScreen(Vector2 canvas, Vector2 screenSize)
-    {
-        float scale = CanvasScale(screenSize);
-        if (!(scale > 0))
-        {
-            return canvas;
-        }
-        float offsetX = (screenSize.X - Canvas.DefaultWidth * scale) / 2;
-        float offsetY = (screenSize.Y - Canvas.DefaultHeight * scale) / 2;
-        return new Vector2(canvas.X * scale + offsetX, canvas.Y * scale + offsetY);
-    }
-
     /// <summary>
     /// Clears <paramref name="into"/> and fills it with the enabled elements of the active canvases in draw
     /// order: canvases as in <see cref="Canvases"/>, each depth first with children after their parent.
@@ -74,25 +44,37 @@ public sealed class UiSystem
         EnsureSorted();
         for (int i = 0; i < canvases.Count; i++)
         {
-            Transform root = canvases[i].Transform;
-            for (int c = 0; c < root.ChildCount; c++)
-            {
-                CollectTree(root.GetChild(c).GameObject, into);
-            }
+            AddElements(canvases[i], into);
         }
     }
 
-    /// <summary>The top-most (last drawn) enabled element that blocks pointers under a canvas position, or null.</summary>
-    public UiElement? HitTest(Vector2 canvasPosition)
+    /// <summary>Clears <paramref name="into"/> and fills it with the enabled elements of one canvas, in draw order.</summary>
+    public void CollectElements(Canvas canvas, List<UiElement> into)
     {
-        CollectElements(hitBuffer);
-        for (int i = hitBuffer.Count - 1; i >= 0; i--)
+        into.Clear();
+        AddElements(canvas, into);
+    }
+
+    /// <summary>
+    /// The top-most (last drawn) enabled element that blocks pointers under a window position (pixels,
+    /// y up), or null. Each canvas maps the position through its own letterbox.
+    /// </summary>
+    public UiElement? HitTest(Vector2 screen, Vector2 screenSize)
+    {
+        EnsureSorted();
+        for (int k = canvases.Count - 1; k >= 0; k--)
         {
-            UiElement e = hitBuffer[i];
-            if (e.BlocksPointer && e.CanvasRect.Contains(canvasPosition))
+            Canvas canvas = canvases[k];
+            Vector2 position = canvas.Letterbox(screenSize).ToCanvas(screen);
+            CollectElements(canvas, hitBuffer);
+            for (int i = hitBuffer.Count - 1; i >= 0; i--)
             {
-                hitBuffer.Clear();
-                return e;
+                UiElement e = hitBuffer[i];
+                if (e.BlocksPointer && e.CanvasRect.Contains(position))
+                {
+                    hitBuffer.Clear();
+                    return e;
+                }
             }
         }
         hitBuffer.Clear();
@@ -110,7 +92,7 @@ public sealed class UiSystem
         {
             return false;
         }
-        return HitTest(ScreenToCanvas(screen, input.ScreenSize)) != null;
+        return HitTest(screen, input.ScreenSize) != null;
     }
 
     internal void AddCanvas(Canvas c)
@@ -134,11 +116,11 @@ public sealed class UiSystem
         Vector2 screenSize = input.ScreenSize;
         if (input.MousePressed)
         {
-            Press(MousePointer, ScreenToCanvas(input.MousePosition, screenSize));
+            Press(MousePointer, input.MousePosition, screenSize);
         }
         if (input.MouseReleased)
         {
-            Release(MousePointer, ScreenToCanvas(input.MousePosition, screenSize), click: true);
+            Release(MousePointer, input.MousePosition, screenSize, click: true);
         }
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -146,13 +128,13 @@ public sealed class UiSystem
             switch (t.Phase)
             {
                 case TouchPhase.Began:
-                    Press(t.FingerId, ScreenToCanvas(t.Position, screenSize));
+                    Press(t.FingerId, t.Position, screenSize);
                     break;
                 case TouchPhase.Ended:
-                    Release(t.FingerId, ScreenToCanvas(t.Position, screenSize), click: true);
+                    Release(t.FingerId, t.Position, screenSize, click: true);
                     break;
                 case TouchPhase.Cancelled:
-                    Release(t.FingerId, default, click: false);
+                    Release(t.FingerId, default, screenSize, click: false);
                     break;
             }
         }
@@ -175,6 +157,15 @@ public sealed class UiSystem
             return true;
         }
         return false;
+    }
+
+    private static void AddElements(Canvas canvas, List<UiElement> into)
+    {
+        Transform root = canvas.Transform;
+        for (int c = 0; c < root.ChildCount; c++)
+        {
+            CollectTree(root.GetChild(c).GameObject, into);
+        }
     }
 
     private static void CollectTree(GameObject go, List<UiElement> into)
@@ -217,10 +208,10 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Press(int pointer, Vector2 canvasPosition)
+    private void Press(int pointer, Vector2 screen, Vector2 screenSize)
     {
-        Release(pointer, default, click: false);
-        Button? b = ButtonOf(HitTest(canvasPosition));
+        Release(pointer, default, screenSize, click: false);
+        Button? b = ButtonOf(HitTest(screen, screenSize));
         if (b == null || !b.IsActiveAndEnabled || !b.Interactable)
         {
             return;
@@ -229,7 +220,7 @@ public sealed class UiSystem
         b.IsPressed = true;
     }
 
-    private void Release(int pointer, Vector2 canvasPosition, bool click)
+    private void Release(int pointer, Vector2 screen, Vector2 screenSize, bool click)
     {
         int index = FindPress(pointer);
         if (index < 0)
@@ -239,7 +230,7 @@ public sealed class UiSystem
         Button pressed = presses[index].Button;
         presses.RemoveAt(index);
         pressed.IsPressed = IsHeldByOther(pressed);
-        if (!click || ButtonOf(HitTest(canvasPosition)) != pressed)
+        if (!click || ButtonOf(HitTest(screen, screenSize)) != pressed)
         {
             return;
         }

@@ -8,8 +8,8 @@ namespace SwipeMaze.Core;
 /// <summary>
 /// Starts the remote configuration and analytics services: checks their dependencies, registers the
 /// built-in tables, fetches the delivered ones and raises <see cref="ServicesInitialized"/> when the
-/// fetch is over, whatever its outcome. Delivered values are checked per key when they are activated;
-/// a key whose value does not fit keeps its built-in default.
+/// fetch is over, whatever its outcome. Delivered values are checked record by record when they are
+/// activated (<see cref="ConfigValidator"/>); a record that does not fit keeps its built-in default.
 /// </summary>
 public sealed class CloudServicesManager
 {
@@ -23,16 +23,20 @@ public sealed class CloudServicesManager
     private readonly GameSettings settings;
     private readonly string? configUrl;
     private readonly IRemoteConfigClient remoteConfig;
+    private readonly ConfigValidator validator;
     private readonly HashSet<string> rejectedKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> refusedRecords = new(StringComparer.Ordinal);
+    private ConfigTables? tables;
     private volatile bool dependenciesUnavailable;
     private bool activated;
 
-    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient? remoteConfig = null)
+    public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient remoteConfig, ConfigValidator? validator = null)
     {
         this.app = app;
+        this.validator = validator ?? new ConfigValidator();
         this.settings = settings;
-        configUrl = HttpRemoteConfigClient.ResolveUrl(settings);
-        this.remoteConfig = remoteConfig ?? new HttpRemoteConfigClient(configUrl, settings.RemoteConfigTimeout);
+        configUrl = string.IsNullOrWhiteSpace(settings.RemoteConfigUrl) ? null : settings.RemoteConfigUrl;
+        this.remoteConfig = remoteConfig;
     }
 
     /// <summary>The start-up routine: starts the services, waits for readiness, then activates the fetched values.</summary>
@@ -51,7 +55,7 @@ public sealed class CloudServicesManager
         ActivateFetchedValues();
     }
 
-    /// <summary>Makes the fetched values current, once; keys whose delivered value does not fit are rejected.</summary>
+    /// <summary>Makes the fetched values current, once, and checks them record by record; each refusal is logged.</summary>
     public void ActivateFetchedValues()
     {
         if (activated)
@@ -63,24 +67,34 @@ public sealed class CloudServicesManager
         {
             return;
         }
+        var delivered = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (string key in ConfigKeys.RegistrationOrder)
         {
-            if (remoteConfig.GetSource(key) != ConfigValueSource.Remote)
+            if (remoteConfig.GetSource(key) == ConfigValueSource.Remote)
             {
-                continue;
-            }
-            string? problem = ConfigReader.Check(key, remoteConfig.GetString(key));
-            if (problem != null)
-            {
-                rejectedKeys.Add(key);
-                Log.Warning($"Delivered configuration '{key}' rejected ({problem}); keeping its built-in default.");
+                delivered[key] = remoteConfig.GetString(key);
             }
         }
+        ConfigCheckResult result = validator.Check(delivered);
+        foreach (ConfigRefusal refusal in result.Refusals)
+        {
+            Log.Warning($"Delivered configuration {refusal}.");
+            if (refusal.Record == ConfigValidator.WholeValue)
+            {
+                rejectedKeys.Add(refusal.Key);
+            }
+            refusedRecords[refusal.Key] = refusedRecords.GetValueOrDefault(refusal.Key) + 1;
+        }
+        tables = result.Tables;
     }
 
-    /// <summary>The current value of a key read into a T.</summary>
+    /// <summary>The current value of a key read into a T: the checked table once the fetched values are activated.</summary>
     public T GetRemoteConfig<T>(string key)
     {
+        if (tables?.Get(key) is T table)
+        {
+            return table;
+        }
         string text = rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
         try
         {
@@ -106,7 +120,12 @@ public sealed class CloudServicesManager
         {
             return "built-in default (delivered value rejected)";
         }
-        return remoteConfig.GetSource(key) == ConfigValueSource.Remote ? "service" : "built-in default";
+        if (remoteConfig.GetSource(key) != ConfigValueSource.Remote)
+        {
+            return "built-in default";
+        }
+        int refused = refusedRecords.GetValueOrDefault(key);
+        return refused == 0 ? "service" : $"service, {refused} record(s) refused";
     }
 
     private void InitializeServicesAndStart()
@@ -122,15 +141,20 @@ public sealed class CloudServicesManager
                 }
                 Log.Error($"Could not resolve all cloud services dependencies: {status}");
                 dependenciesUnavailable = true;
-            }, TaskScheduler.Default);
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void InitializeServiceComponents()
     {
-        Analytics.StartIfNone(app.PersistentDataPath, settings.AnalyticsEndpoint);
         Task fetch = InitializeRemoteConfig();
+        if (fetch.IsCompleted)
+        {
+            // A client that answers at once (built-in tables only, a test's fake) sets the flag in this frame.
+            ServicesInitialized = true;
+            return;
+        }
         Task bounded = Task.WhenAny(fetch, Task.Delay(settings.RemoteConfigTimeout + FetchGrace));
-        bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default);
+        app.WaitingFor(bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default));
     }
 
     private Task InitializeRemoteConfig()

@@ -3,9 +3,14 @@ namespace SwipeMaze.Core;
 /// <summary>The built-in configuration: what the game plays with when the service delivers nothing.</summary>
 public static class DefaultTables
 {
-    public const string WorldLevelConfig = """
+    /// <summary>The built-in tile sets, drawn when a configured one does not load.</summary>
+    public const string LevelTiles = "forest";
+
+    public const string LandscapeTiles = "forest-landscape";
+
+    public const string WorldLevelConfig = $$"""
     {
-        "0": { "Title": "Forest", "LevelTileResource": "forest", "LandscapeTileResource": "forest-landscape",
+        "0": { "Title": "Forest", "LevelTileResource": "{{LevelTiles}}", "LandscapeTileResource": "{{LandscapeTiles}}",
             "Level": { "0": "VE", "1": "VE", "2": "E", "3": "SE", "4": "SE", "5": "E", "6": "SE", "7": "M", "8": "SE", "9": "M", "10": "M", "11": "SH", "12": "M", "13": "SE", "14": "M", "15": "SH", "16": "SH", "17": "H", "18": "H", "19": "SH", "20": "M", "21": "SH", "22": "H", "23": "SH", "24": "SH" } }
     }
     """;

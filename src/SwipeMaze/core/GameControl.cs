@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Maze;
 
 namespace SwipeMaze.Core;
 
@@ -35,8 +36,11 @@ public sealed class GameControl : Component
     /// <summary>Shown while the services start; set in the scene.</summary>
     public GameObject? LoadingImage;
 
-    public GameControl()
+    public GameControl(GameServices services)
     {
+        Services = services;
+        Analytics = new Analytics(services.Analytics);
+        EffectsRandom = services.Settings.Seed is int seed ? new Random(seed) : new Random();
         zoomOutData = playerData.ZoomOut!;
         bombData = playerData.Bomb!;
         exitPathData = playerData.ExitPath!;
@@ -44,8 +48,16 @@ public sealed class GameControl : Component
 
     public static GameControl? Instance { get; private set; }
 
-    /// <summary>Raised on every level end the controller sees: true for a win, false for a defeat.</summary>
-    public static event Action<bool>? LevelEnded;
+    /// <summary>What the game uses of the world, as the program handed it in.</summary>
+    public GameServices Services { get; }
+
+    public Analytics Analytics { get; }
+
+    /// <summary>
+    /// Random numbers for looks only (the camera's shake), apart from the maze's generator so that a shake
+    /// never changes a maze; seeded like it.
+    /// </summary>
+    public Random EffectsRandom { get; }
 
     public int Coins { get; private set; }
 
@@ -159,7 +171,7 @@ public sealed class GameControl : Component
 
     public void LoadGame()
     {
-        PlayerData saved = SaveLoadManager.LoadGame(Engine.App.PersistentDataPath);
+        PlayerData saved = Services.SaveStore.Load();
         if (saved.Coins > 0)
         {
             playerData.Coins = saved.Coins;
@@ -195,24 +207,24 @@ public sealed class GameControl : Component
         playerData.ZoomOut = zoomOutData;
         playerData.Bomb = bombData;
         playerData.ExitPath = exitPathData;
-        SaveLoadManager.SaveGame(playerData, Engine.App.PersistentDataPath);
+        Services.SaveStore.Save(playerData);
     }
 
     public void OnAddCoins(Dictionary<string, object>? message)
     {
-        int amount = (int)message![EventNames.KeyAmount];
+        (int amount, string? paidFor) = EventMessages.ReadAddCoins(message);
         if (amount > 0)
         {
             Analytics.LogEarnVirtualCurrency(amount, GetLevelDifficulty());
         }
         else if (amount < 0)
         {
-            string itemName = (string)message[EventNames.KeyItemName];
+            string itemName = paidFor ?? throw new KeyNotFoundException($"A spending \"{EventNames.AddCoins}\" has no \"{EventNames.KeyItemName}\".");
             Analytics.LogSpendVirtualCurrency(itemName, -(long)amount, GetLevelDifficulty());
         }
         // A huge delivered bonus must not wrap the balance round.
         Coins = (int)Math.Clamp((long)Coins + amount, int.MinValue, int.MaxValue);
-        EventManager.TriggerEvent(EventNames.UpdateCoins, new Dictionary<string, object> { [EventNames.KeyTotal] = Coins });
+        EventManager.TriggerEvent(EventNames.UpdateCoins, EventMessages.UpdateCoins(Coins));
     }
 
     public void OnGameWin(Dictionary<string, object>? message)
@@ -228,8 +240,7 @@ public sealed class GameControl : Component
 
     public void OnAddPowerUpAmount(Dictionary<string, object>? message)
     {
-        var type = (PowerUpType)message![EventNames.KeyType];
-        int amount = (int)message[EventNames.KeyAmount];
+        (PowerUpType type, int amount) = EventMessages.ReadAddPowerUpAmount(message);
         PowerUpData? data = GetPowerUpDataByType(type);
         if (data == null)
         {
@@ -241,8 +252,8 @@ public sealed class GameControl : Component
 
     public void OnAddReward(Dictionary<string, object>? message)
     {
-        var name = (string)message![EventNames.KeyName];
-        Rewards[name] = (int)message[EventNames.KeyAmount];
+        (string name, int amount) = EventMessages.ReadAddReward(message);
+        Rewards[name] = amount;
     }
 
     protected override void OnCreated()
@@ -254,6 +265,10 @@ public sealed class GameControl : Component
             return;
         }
         Instance = this;
+        if (Services.Settings.Seed is int seed)
+        {
+            Util.SetSeed(seed);
+        }
         Engine.DontDestroyOnLoad(GameObject);
     }
 
@@ -312,8 +327,6 @@ public sealed class GameControl : Component
         if (Instance == this)
         {
             Instance = null;
-            // The controller owns the services for the run: stop the analytics worker with it.
-            Analytics.Shutdown(TimeSpan.FromSeconds(2));
         }
     }
 
@@ -321,7 +334,9 @@ public sealed class GameControl : Component
     {
         SetLoadingImage(true);
         Engine.Time.TargetFrameRate = TargetFrameRate;
-        cloudServicesManager = new CloudServicesManager(Engine.App, GameSettings.Current);
+        // Delivered tile sets are checked against what the assets hold.
+        var validator = new ConfigValidator(name => Engine.Resources.CountSprites(MazeController.LevelsFolder + name));
+        cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig, validator);
         StartRoutine(cloudServicesManager.Init());
         while (!cloudServicesManager.ServicesInitialized)
         {
@@ -360,7 +375,7 @@ public sealed class GameControl : Component
     {
         Analytics.LogLevelEnd(GetWorldLevelAsString(), success == 1, GetLevelDifficulty());
         LevelEndCount++;
-        LevelEnded?.Invoke(success == 1);
+        Services.LevelEnded?.Invoke(success == 1);
     }
 
     private WorldLevelData? CurrentWorld()

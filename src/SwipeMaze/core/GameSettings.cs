@@ -1,16 +1,15 @@
 namespace SwipeMaze.Core;
 
-/// <summary>What the program was started with; set by the host before the first scene loads.</summary>
+/// <summary>What the program was started with; part of the <see cref="GameServices"/> it hands the game.</summary>
 public sealed class GameSettings
 {
     /// <summary>The game id the rewarded-video service knows this build by, unless the host sets another.</summary>
     public const string DefaultAdsGameId = "1234567";
 
-    public static GameSettings Current { get; set; } = new();
-
     /// <summary>Seed of the game's random numbers; null draws an unpredictable one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The configuration service's address as the program resolved it; null plays with the built-in tables.</summary>
     public string? RemoteConfigUrl { get; init; }
 
     public string? AnalyticsEndpoint { get; init; }

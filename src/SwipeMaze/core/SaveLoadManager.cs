@@ -1,6 +1,4 @@
 using System.Globalization;
-using SwipeMaze.Engine.Application;
-using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Core;
@@ -20,14 +18,12 @@ public static class SaveLoadManager
     // A sound record is under 400 bytes; anything much larger is not ours.
     private const int MaxFileBytes = 64 * 1024;
 
-    public static PlayerData LoadGame() => LoadGame(DataDirectory());
-
-    public static void SaveGame(PlayerData playerData) => SaveGame(playerData, DataDirectory());
-
     public static string SavePath(string dataDirectory) => dataDirectory + "/" + FileName;
 
-    public static PlayerData LoadGame(string dataDirectory)
+    /// <param name="clock">Stamps the name of a damaged file set aside; the system clock when null.</param>
+    public static PlayerData LoadGame(string dataDirectory, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         Log.Info($"Data directory: {dataDirectory}");
         string path = SavePath(dataDirectory);
         string backup = path + BackupSuffix;
@@ -35,12 +31,12 @@ public static class SaveLoadManager
         {
             return new PlayerData();
         }
-        PlayerData? data = TryLoad(path);
+        PlayerData? data = TryLoad(path, clock);
         if (data != null)
         {
             return data;
         }
-        data = TryLoad(backup);
+        data = TryLoad(backup, clock);
         if (data != null)
         {
             Log.Info($"Progress taken from the backup {backup}.");
@@ -49,7 +45,8 @@ public static class SaveLoadManager
         return new PlayerData();
     }
 
-    public static void SaveGame(PlayerData playerData, string dataDirectory)
+    /// <param name="flushDirectory">Makes the rename durable (the folder's entry list to disk); skipped when null.</param>
+    public static void SaveGame(PlayerData playerData, string dataDirectory, Action<string>? flushDirectory = null)
     {
         string path = SavePath(dataDirectory);
         string temporary = path + TemporarySuffix;
@@ -67,7 +64,7 @@ public static class SaveLoadManager
                 File.Copy(path, path + BackupSuffix, overwrite: true);
             }
             File.Move(temporary, path, overwrite: true);
-            FlushDirectory(dataDirectory);
+            flushDirectory?.Invoke(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,7 +73,7 @@ public static class SaveLoadManager
         }
     }
 
-    private static PlayerData? TryLoad(string path)
+    private static PlayerData? TryLoad(string path, TimeProvider clock)
     {
         byte[] bytes;
         try
@@ -88,7 +85,7 @@ public static class SaveLoadManager
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > MaxFileBytes)
             {
-                SetAside(path, $"larger than {MaxFileBytes} bytes");
+                SetAside(path, $"larger than {MaxFileBytes} bytes", clock);
                 return null;
             }
             bytes = new byte[stream.Length];
@@ -102,14 +99,14 @@ public static class SaveLoadManager
         PlayerData? data = PlayerDataFormat.TryRead(bytes, out string? problem);
         if (data == null)
         {
-            SetAside(path, problem ?? "unreadable");
+            SetAside(path, problem ?? "unreadable", clock);
         }
         return data;
     }
 
-    private static void SetAside(string path, string problem)
+    private static void SetAside(string path, string problem, TimeProvider clock)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string aside = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(aside); n++)
         {
@@ -135,31 +132,6 @@ public static class SaveLoadManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Left for the next save to overwrite.
-        }
-    }
-
-    private static string DataDirectory() =>
-        EngineHost.Current?.App.PersistentDataPath ?? GameSettings.Current.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
-
-    // Makes the rename itself durable. Best effort: where the directory cannot be opened, skip quietly.
-    private static void FlushDirectory(string directory)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
-        {
-            return;
-        }
-        try
-        {
-            int fd = LibC.open(directory, 0);
-            if (fd < 0)
-            {
-                return;
-            }
-            LibC.fsync(fd);
-            LibC.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
         }
     }
 }

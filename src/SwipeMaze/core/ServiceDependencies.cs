@@ -6,8 +6,12 @@ namespace SwipeMaze.Core;
 /// <summary>What the services need before they start: a writable data directory and well-formed addresses.</summary>
 public static class ServiceDependencies
 {
+    /// <summary>
+    /// The check is a few file operations, so it runs on the caller's thread and the task is complete on
+    /// return: the start-up takes the same frames on every run.
+    /// </summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync(string dataDirectory, string? configUrl, string? analyticsEndpoint) =>
-        Task.Run(() => Check(dataDirectory, configUrl, analyticsEndpoint));
+        Task.FromResult(Check(dataDirectory, configUrl, analyticsEndpoint));
 
     public static bool IsHttpAddress(string text, [NotNullWhen(true)] out Uri? uri)
     {

@@ -239,9 +239,9 @@ public sealed class Cell : Component, INameSource
         }
         float angle = direction switch
         {
-            MazeController.ExitPathRight => -90f,
-            MazeController.ExitPathDown => -180f,
-            MazeController.ExitPathLeft => -270f,
+            MazeServices.ExitPathRight => -90f,
+            MazeServices.ExitPathDown => -180f,
+            MazeServices.ExitPathLeft => -270f,
             // "up" turns by one degree, like any unknown direction.
             _ => 1f,
         };

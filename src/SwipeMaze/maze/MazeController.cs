@@ -17,10 +17,6 @@ namespace SwipeMaze.Maze;
 public sealed class MazeController : Component
 {
     public const string LevelsFolder = "Levels/";
-    public const string ExitPathUp = "up";
-    public const string ExitPathRight = "right";
-    public const string ExitPathDown = "down";
-    public const string ExitPathLeft = "left";
 
     private int cols;
     private int rows;
@@ -40,40 +36,32 @@ public sealed class MazeController : Component
     /// <summary>The avatar of this scene; set in the scene.</summary>
     public PlayerController? Player;
 
+    // Builds of one level before it is played as it is; a build fails about once in a few thousand.
+    internal const int MaxBuildAttempts = 64;
+
     private CellGrid? grid;
+    private Cell? start;
     private Sprite[] mazeSprites = Array.Empty<Sprite>();
     private MazeData? mazeData;
-    private readonly List<Cell> exitPathCells;
     private readonly GameControl? gameControl;
 
     public MazeController()
     {
-        exitPathCells = new List<Cell>();
         gameControl = GameControl.Instance;
+        Services = new MazeServices(this);
     }
 
-    internal GameObject? OutsideExit => outsideExit;
+    /// <summary>The power-ups' requests of this maze, answered while it is active.</summary>
+    internal MazeServices Services { get; }
 
-    internal List<Cell> ExitPathCells => exitPathCells;
+    internal GameObject? OutsideExit => outsideExit;
 
     /// <summary>The budget published by the last level start; -1 before.</summary>
     internal int MovementBudget { get; private set; } = -1;
 
-    protected override void OnActivated()
-    {
-        EventManager.StartListening(EventNames.ExplodeBomb, OnExplodeBomb);
-        EventManager.StartListening(EventNames.ShowExitPath, OnShowExitPath);
-        EventManager.StartListening(EventNames.HideExitPath, OnHideExitPath);
-        EventManager.StartListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
-    }
+    protected override void OnActivated() => Services.StartListening();
 
-    protected override void OnDeactivated()
-    {
-        EventManager.StopListening(EventNames.ExplodeBomb, OnExplodeBomb);
-        EventManager.StopListening(EventNames.ShowExitPath, OnShowExitPath);
-        EventManager.StopListening(EventNames.HideExitPath, OnHideExitPath);
-        EventManager.StopListening(EventNames.GetCircleNearbyPositions, OnGetCircleNearbyPositions);
-    }
+    protected override void OnDeactivated() => Services.StopListening();
 
     protected override void OnFirstFrame()
     {
@@ -96,57 +84,101 @@ public sealed class MazeController : Component
     private void StartLevel(GameControl control)
     {
         mazeData = control.GetMazeData();
-        SetupMazeGrid(mazeData, control.World, control.Level);
-        SetupMazeTiles();
+        BuildReachableMaze(control);
         SetupPlayer();
         SetupMazeExit();
         SetupCoins();
         SetupPlayerMovements();
         AudioManager.Instance?.PlayMusic(SoundNames.LevelMusic);
-        Analytics.LogLevelStart(control.GetWorldLevelAsString(), control.GetLevelDifficulty());
+        control.Analytics.LogLevelStart(control.GetWorldLevelAsString(), control.GetLevelDifficulty());
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Level {control.GetWorldLevelAsString()} ({control.GetLevelDifficulty() ?? "none"}): {cols} x {rows}, start ({Player!.Position.X}, {Player.Position.Y}), exit ({grid!.Exit!.I}, {grid.Exit.J}), movement budget {MovementBudget}."));
     }
 
+    /// <summary>
+    /// The grid, its tiles, the start and the exit cell. A start in a pocket that landscape cells close off
+    /// (or a carving that began in one) leaves no way to the exit: such a maze is built again from the next
+    /// draws, so a seed still gives one game and every level can be played.
+    /// </summary>
+    private void BuildReachableMaze(GameControl control)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            SetupMazeGrid(mazeData!, control.World, control.Level);
+            SetupMazeTiles();
+            start = ChooseStart();
+            Cell exit = ChooseExit(new Vector2Int(start.I, start.J));
+            grid!.Exit = exit;
+            if (AStar.FindPath(grid, start, exit).Count > 0)
+            {
+                return;
+            }
+            string where = string.Create(CultureInfo.InvariantCulture,
+                $"Level {control.GetWorldLevelAsString()}: no way from the start ({start.I}, {start.J}) to the exit ({exit.I}, {exit.J})");
+            if (attempt == MaxBuildAttempts)
+            {
+                Log.Error($"{where} after {MaxBuildAttempts} builds; playing the last one.");
+                return;
+            }
+            Log.Warning($"{where}; building the maze again from the next draws.");
+            DiscardCells();
+        }
+    }
+
     private void SetupMazeTiles()
     {
-        string? levelTiles = gameControl!.GetLevelTileResource();
-        string? landscapeTiles = gameControl.GetLandscapeTileResource();
-        mazeSprites = ToArray(Engine.Resources.LoadAllSprites(LevelsFolder + levelTiles));
+        mazeSprites = ToArray(LoadTileSet(gameControl!.GetLevelTileResource(), ConfigValidator.LevelTileCount, DefaultTables.LevelTiles));
         for (int j = 0; j < rows; j++)
         {
             for (int i = 0; i < cols; i++)
             {
-                Cell cell = grid!.ElementAt(i, j);
-                cell.Floor!.Sprite = mazeSprites[cell.GetTileIndex()];
+                LayTile(grid!.ElementAt(i, j));
             }
         }
-        IReadOnlyList<Sprite> landscape = Engine.Resources.LoadAllSprites(LevelsFolder + landscapeTiles);
+        IReadOnlyList<Sprite> landscape = LoadTileSet(gameControl.GetLandscapeTileResource(), 1, DefaultTables.LandscapeTiles);
         foreach (Cell cell in grid!.LandscapeCells)
         {
-            cell.Floor!.Sprite = landscape[Util.RandomNumber(landscape.Count)];
+            FloorOf(cell).Sprite = landscape[Util.RandomNumber(landscape.Count)];
         }
+    }
+
+    /// <summary>The sprites of a tile set, or of the built-in one when the named set has fewer than <paramref name="needed"/>.</summary>
+    private IReadOnlyList<Sprite> LoadTileSet(string? name, int needed, string builtIn)
+    {
+        if (name != null && ConfigValidator.IsResourceName(name) && Engine.Resources.CountSprites(LevelsFolder + name) >= needed)
+        {
+            return Engine.Resources.LoadAllSprites(LevelsFolder + name);
+        }
+        Log.Warning($"Tile set '{name}' has fewer than {needed} sprites; drawing the level with the built-in '{builtIn}'.");
+        return Engine.Resources.LoadAllSprites(LevelsFolder + builtIn);
+    }
+
+    /// <summary>A random non-landscape cell; the first levels of the first world start in the open corner.</summary>
+    private Cell ChooseStart()
+    {
+        Cell cell = grid!.Random();
+        if (gameControl!.World == 0 && gameControl.Level <= 2)
+        {
+            cell = grid.ElementAt(0, 0);
+        }
+        return cell;
     }
 
     private void SetupPlayer()
     {
         PlayerController player = Player ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(Player)}.");
-        Cell start = grid!.Random();
-        if (gameControl!.World == 0 && gameControl.Level <= 2)
-        {
-            start = grid.ElementAt(0, 0);
-        }
-        player.Position = new Vector2Int(start.I, start.J);
+        player.Position = new Vector2Int(start!.I, start.J);
         player.Transform.Position += new Vector3(player.Position.X, player.Position.Y, 0);
         // Whichever first-frame step ran first, the avatar now rests on its start cell.
         player.RestHere();
         EventManager.TriggerEvent(EventNames.FollowPlayer, null);
     }
 
-    private void SetupMazeExit()
+    /// <summary>A border cell of the sides farthest from the start.</summary>
+    private Cell ChooseExit(Vector2Int from)
     {
         var candidates = new List<Vector2Int>(2 * (cols + rows));
-        AddExitCandidates(cols, rows, Player!.Position, candidates);
+        AddExitCandidates(cols, rows, from, candidates);
         Cell exit;
         do
         {
@@ -154,8 +186,12 @@ public sealed class MazeController : Component
             exit = grid!.ElementAt(drawn.X, drawn.Y);
         }
         while (exit.IsLandscape);
-        grid.Exit = exit;
+        return exit;
+    }
 
+    private void SetupMazeExit()
+    {
+        Cell exit = grid!.Exit!;
         Template template = ExitTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(ExitTemplate)}.");
         outsideExit = Engine.Instantiate(template, Vector3.Zero);
         ExitOpening opening = OpeningFor(exit.I, exit.J, cols, rows);
@@ -176,7 +212,18 @@ public sealed class MazeController : Component
         }
         outsideExit.Transform.Position += new Vector3(opening.Offset.X, opening.Offset.Y, 0);
         outsideExit.Transform.Rotation += opening.Rotation;
-        exit.Floor!.Sprite = mazeSprites[exit.GetTileIndex()];
+        LayTile(exit);
+    }
+
+    /// <summary>Takes the cells of a maze that is built again out of play at once: their walls leave the physics now.</summary>
+    private void DiscardCells()
+    {
+        for (int k = 0; k < grid!.Count; k++)
+        {
+            GameObject cell = grid.CellAt(k).GameObject;
+            cell.SetActive(false);
+            Engine.Destroy(cell);
+        }
     }
 
     private void SetupCoins()
@@ -195,7 +242,7 @@ public sealed class MazeController : Component
         Cell start = grid!.ElementAt(Player!.Position.X, Player.Position.Y);
         List<Cell> path = AStar.FindPath(grid, start, grid.Exit!);
         MovementBudget = MovementBudgetFor(path.Count, mazeData!.Tolerance);
-        EventManager.TriggerEvent(EventNames.SetHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = MovementBudget });
+        EventManager.TriggerEvent(EventNames.SetHitpoint, EventMessages.SetHitpoint(MovementBudget));
     }
 
     /// <summary>The cells of the way times one plus the tolerance, in single precision, rounded half to even.</summary>
@@ -393,143 +440,9 @@ public sealed class MazeController : Component
         }
     }
 
-    /// <summary>Answers at once with the cells around "position" that a bomb may hit, clockwise from the top.</summary>
-    private void OnGetCircleNearbyPositions(Dictionary<string, object>? message)
-    {
-        try
-        {
-            ReplyCircleNearbyPositions(message);
-        }
-        catch (Exception e) when (IsServiceFailure(e))
-        {
-            LogServiceFailure(EventNames.GetCircleNearbyPositions, e);
-        }
-    }
+    /// <summary>Sets the cell's floor to the maze tile of its open sides.</summary>
+    internal void LayTile(Cell cell) => FloorOf(cell).Sprite = mazeSprites[cell.GetTileIndex()];
 
-    private void ReplyCircleNearbyPositions(Dictionary<string, object>? message)
-    {
-        var position = (Vector2Int)message![EventNames.KeyPosition];
-        Cell centre = RequireGrid().ElementAt(position.X, position.Y);
-        List<Cell> around = centre.GetCircleNeighbors(grid!);
-        // A fresh list: the bomb power-up puts the player's own cell in front of it.
-        var positions = new List<Vector2Int>(around.Count + 1);
-        foreach (Cell cell in around)
-        {
-            positions.Add(new Vector2Int(cell.I, cell.J));
-        }
-        EventManager.TriggerEvent(EventNames.CurrentCircleNearbyPositions, new Dictionary<string, object>
-        {
-            [EventNames.KeyPositions] = positions,
-        });
-    }
-
-    private void OnExplodeBomb(Dictionary<string, object>? message)
-    {
-        try
-        {
-            RemoveWallsFromCell((int)message![EventNames.KeyX], (int)message[EventNames.KeyY]);
-        }
-        catch (Exception e) when (IsServiceFailure(e))
-        {
-            LogServiceFailure(EventNames.ExplodeBomb, e);
-        }
-    }
-
-    /// <summary>Opens the cell towards every neighbour that is not landscape; the border stays closed.</summary>
-    private void RemoveWallsFromCell(int x, int y)
-    {
-        CellGrid target = RequireGrid();
-        Cell bomb = target.ElementAt(x, y);
-        foreach (Cell neighbor in bomb.GetCrossNeighbors(target))
-        {
-            RemoveWalls(bomb, neighbor);
-            neighbor.Floor!.Sprite = mazeSprites[neighbor.GetTileIndex()];
-        }
-        bomb.Floor!.Sprite = mazeSprites[bomb.GetTileIndex()];
-    }
-
-    /// <summary>Lights the cells after the player's along the way to the exit, fading over "length" cells.</summary>
-    private void OnShowExitPath(Dictionary<string, object>? message)
-    {
-        try
-        {
-            ShowExitPath(message);
-        }
-        catch (Exception e) when (IsServiceFailure(e))
-        {
-            LogServiceFailure(EventNames.ShowExitPath, e);
-        }
-    }
-
-    private void ShowExitPath(Dictionary<string, object>? message)
-    {
-        int length = (int)message![EventNames.KeyLength];
-        CellGrid target = RequireGrid();
-        PlayerController player = Player ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(Player)}.");
-        Cell exit = target.Exit ?? throw new InvalidOperationException("The maze has no exit yet.");
-        List<Cell> path = AStar.FindPath(target, target.ElementAt(player.Position.X, player.Position.Y), exit);
-        int count = path.Count;
-        // The cells lit before are already dark: every show is followed by a hide before the next.
-        exitPathCells.Clear();
-        int last = count - 2 - length;
-        for (int i = count - 2; i >= last && i >= 0; i--)
-        {
-            Cell lit = path[i];
-            int nx;
-            int ny;
-            if (i > 0)
-            {
-                nx = path[i - 1].I;
-                ny = path[i - 1].J;
-            }
-            else
-            {
-                // The exit cell points out through its opening.
-                Vector3 outside = outsideExit?.Transform.Position ?? new Vector3(lit.I, lit.J, 0);
-                nx = (int)outside.X;
-                ny = (int)outside.Y;
-            }
-            float t = length == 0 ? 0f : Math.Clamp((count - 2 - i) / (float)length, 0f, 1f);
-            lit.ShowExitBackground(1f - t, ExitPathDirection(lit.I - nx, lit.J - ny));
-            exitPathCells.Add(lit);
-        }
-    }
-
-    private void OnHideExitPath(Dictionary<string, object>? message)
-    {
-        foreach (Cell cell in exitPathCells)
-        {
-            cell.HideExitBackground();
-        }
-    }
-
-    /// <summary>The way the path leaves a cell, from the cell's coordinates minus the next position's.</summary>
-    internal static string ExitPathDirection(int dx, int dy)
-    {
-        if (dx >= 1)
-        {
-            return ExitPathLeft;
-        }
-        if (dx < 0)
-        {
-            return ExitPathRight;
-        }
-        if (dy >= 1)
-        {
-            return ExitPathDown;
-        }
-        return dy < 0 ? ExitPathUp : string.Empty;
-    }
-
-    // A bad request (a cell outside the grid, a missing key) fails this handler only; the publisher and
-    // the other handlers go on.
-    private static bool IsServiceFailure(Exception e) =>
-        e is ArgumentException or InvalidOperationException or KeyNotFoundException or InvalidCastException
-            or IndexOutOfRangeException or NullReferenceException;
-
-    private static void LogServiceFailure(string eventName, Exception e) =>
-        Log.Error($"{nameof(MazeController)}: \"{eventName}\" failed: {e.Message}");
-
-    private CellGrid RequireGrid() =>
-        grid ?? throw new InvalidOperationException("The maze has not been built.");
+    private static SpriteRenderer FloorOf(Cell cell) =>
+        cell.Floor ?? throw new InvalidOperationException($"Cell ({cell.I}, {cell.J}) has no {nameof(Cell.Floor)}.");
 }

@@ -1,16 +1,14 @@
-using SwipeMaze.Core;
-
 namespace SwipeMaze.Maze;
 
 /// <summary>
-/// The game's one source of random numbers. Seeded from <see cref="GameSettings.Seed"/> when one is set,
-/// so a run can be replayed; otherwise every run draws other mazes.
+/// The game's one source of random numbers. The game controller seeds it from the settings' seed when
+/// one is set, so a run can be replayed; otherwise every run draws other mazes.
 /// </summary>
 public static class Util
 {
     public static readonly Lock SyncLock = new();
 
-    private static Random random = Create(GameSettings.Current.Seed);
+    private static Random random = Create(null);
 
     /// <summary>The generator every draw goes through; replaced by <see cref="SetSeed"/>.</summary>
     public static Random Random

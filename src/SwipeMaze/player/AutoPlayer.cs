@@ -97,7 +97,7 @@ public sealed class AutoPlayer : IInputSource
         {
             return;
         }
-        Vector2 position = engine.Ui.CanvasToScreen(button.CanvasRect.Center, frame.ScreenSize);
+        Vector2 position = button.Letterbox(frame.ScreenSize).ToScreen(button.CanvasRect.Center);
         frame.Touches.Add(new Touch(TapFinger, TouchPhase.Began, position));
         lifting = position;
         seen = null;

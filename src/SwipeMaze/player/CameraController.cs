@@ -71,13 +71,13 @@ public sealed class CameraController : Component
 
     private void OnUpdateCameraLength(Dictionary<string, object>? message)
     {
-        float length = (float)message![EventNames.KeyLength];
+        float length = EventMessages.ReadUpdateCameraLength(message);
         StartRoutine(UpdateCameraSize(baseOrthographicSize, baseOrthographicSize * (length + 1)));
     }
 
     private void OnSetCameraSize(Dictionary<string, object>? message)
     {
-        float size = (float)message![EventNames.KeySize];
+        float size = EventMessages.ReadSetCameraSize(message);
         StartRoutine(UpdateCameraSize(currentOrthographicSize, size));
     }
 

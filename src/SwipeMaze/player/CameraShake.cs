@@ -11,7 +11,7 @@ namespace SwipeMaze.Player;
 /// </summary>
 public sealed class CameraShake : Component
 {
-    private static Random? random;
+    private Random? random;
 
     /// <summary>A shake routine; the caller starts it under its own component.</summary>
     public IEnumerator Shake(float duration, float magnitude)
@@ -29,9 +29,9 @@ public sealed class CameraShake : Component
         Transform.LocalPosition = p;
     }
 
-    private static float NextSigned()
+    private float NextSigned()
     {
-        random ??= GameSettings.Current.Seed is int seed ? new Random(seed) : new Random();
+        random ??= GameControl.Instance?.EffectsRandom ?? new Random();
         return (float)(random.NextDouble() * 2.0 - 1.0);
     }
 }

@@ -48,7 +48,7 @@ public sealed class HandSwipeController : Component
 
     public void OnGameWin(Dictionary<string, object>? message) => isGameWin = true;
 
-    public void OnGamePause(Dictionary<string, object>? message) => isGamePause = (bool)message![EventNames.KeyPause];
+    public void OnGamePause(Dictionary<string, object>? message) => isGamePause = EventMessages.ReadGamePause(message);
 
     protected override void OnActivated()
     {
@@ -98,22 +98,21 @@ public sealed class HandSwipeController : Component
         {
             return null;
         }
-        if (IsOpen(message, EventNames.KeyUp))
+        (bool up, bool right, bool down, bool left) = EventMessages.ReadSendSwipeDirections(message);
+        if (up)
         {
             return TriggerHandSwipeUp;
         }
-        if (IsOpen(message, EventNames.KeyRight))
+        if (right)
         {
             return TriggerHandSwipeRight;
         }
-        if (IsOpen(message, EventNames.KeyDown))
+        if (down)
         {
             return TriggerHandSwipeDown;
         }
-        return IsOpen(message, EventNames.KeyLeft) ? TriggerHandSwipeLeft : null;
+        return left ? TriggerHandSwipeLeft : null;
     }
-
-    private static bool IsOpen(Dictionary<string, object> message, string key) => (bool)message[key];
 
     private void SetImage(bool shown)
     {

@@ -51,20 +51,20 @@ public sealed class HealthBarController : Component
 
     private void OnTakeDamage(Dictionary<string, object>? message)
     {
-        int value = (int)message![EventNames.KeyDamage];
+        int value = EventMessages.ReadTakeDamage(message);
         damage = value + (damage > 0 ? damage : 0);
         StartRoutine(TakeDamage());
     }
 
     private void OnSetHitpoint(Dictionary<string, object>? message)
     {
-        hitpoint = (int)message![EventNames.KeyHitpoint];
+        hitpoint = EventMessages.ReadSetHitpoint(message);
         HitpointLabel.Prepare(hitpoint);
     }
 
     private void OnAddHitpoint(Dictionary<string, object>? message)
     {
-        hitpoint += (int)message![EventNames.KeyHitpoint];
+        hitpoint += EventMessages.ReadAddHitpoint(message);
         HitpointLabel.Prepare(hitpoint);
         UpdateHitpointValue();
     }

@@ -130,7 +130,7 @@ public sealed class PlayerController : Component
         {
             isIdle = false;
             hitpoint -= h;
-            EventManager.TriggerEvent(EventNames.TakeDamage, new Dictionary<string, object> { [EventNames.KeyDamage] = h });
+            EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.TakeDamage(h));
         }
     }
 
@@ -198,12 +198,12 @@ public sealed class PlayerController : Component
 
     private void OnSetHitpoint(Dictionary<string, object>? message)
     {
-        hitpoint = (int)message![EventNames.KeyHitpoint];
+        hitpoint = EventMessages.ReadSetHitpoint(message);
     }
 
     private void OnAddHitpoint(Dictionary<string, object>? message)
     {
-        hitpoint += (int)message![EventNames.KeyHitpoint];
+        hitpoint += EventMessages.ReadAddHitpoint(message);
     }
 
     private void OnGameWin(Dictionary<string, object>? message)
@@ -213,19 +213,14 @@ public sealed class PlayerController : Component
 
     private void OnGamePause(Dictionary<string, object>? message)
     {
-        isGamePause = (bool)message![EventNames.KeyPause];
+        isGamePause = EventMessages.ReadGamePause(message);
     }
 
     private void OnGetSwipeDirections(Dictionary<string, object>? message)
     {
         Vector2 p = Position2();
-        var reply = new Dictionary<string, object>
-        {
-            [EventNames.KeyUp] = CanMoveTo(p, StepUp),
-            [EventNames.KeyRight] = CanMoveTo(p, StepRight),
-            [EventNames.KeyDown] = CanMoveTo(p, StepDown),
-            [EventNames.KeyLeft] = CanMoveTo(p, StepLeft),
-        };
+        Dictionary<string, object> reply = EventMessages.SendSwipeDirections(
+            CanMoveTo(p, StepUp), CanMoveTo(p, StepRight), CanMoveTo(p, StepDown), CanMoveTo(p, StepLeft));
         EventManager.TriggerEvent(EventNames.SendSwipeDirections, reply);
     }
 

@@ -34,10 +34,7 @@ public sealed class BombController : APowerUp
         {
             return;
         }
-        EventManager.TriggerEvent(EventNames.GetCircleNearbyPositions, new Dictionary<string, object>
-        {
-            [EventNames.KeyPosition] = Player.Position,
-        });
+        EventManager.TriggerEvent(EventNames.GetCircleNearbyPositions, EventMessages.GetCircleNearbyPositions(Player.Position));
     }
 
     // Bombs are one-shot: walls once blown away stay open.
@@ -57,7 +54,7 @@ public sealed class BombController : APowerUp
 
     private void OnCurrentCircleNearbyPositions(Dictionary<string, object>? message)
     {
-        var positions = (List<Vector2Int>)message![EventNames.KeyPositions];
+        List<Vector2Int> positions = EventMessages.ReadCurrentCircleNearbyPositions(message);
         if (Player != null)
         {
             positions.Insert(0, Player.Position);

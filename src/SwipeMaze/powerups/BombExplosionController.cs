@@ -22,11 +22,7 @@ public sealed class BombExplosionController : Component
             StartRoutine(CameraShake.Shake(ShakeDuration, ShakeMagnitude));
         }
         System.Numerics.Vector3 p = Transform.Position;
-        EventManager.TriggerEvent(EventNames.ExplodeBomb, new Dictionary<string, object>
-        {
-            [EventNames.KeyX] = (int)p.X,
-            [EventNames.KeyY] = (int)p.Y,
-        });
+        EventManager.TriggerEvent(EventNames.ExplodeBomb, EventMessages.ExplodeBomb((int)p.X, (int)p.Y));
     }
 
     public void RemoveBomb()

@@ -12,10 +12,7 @@ public sealed class ExitPathController : APowerUp
 
     public override void OnActivate()
     {
-        EventManager.TriggerEvent(EventNames.ShowExitPath, new Dictionary<string, object>
-        {
-            [EventNames.KeyLength] = GetPowerUpConfig()?.TileLength ?? 0,
-        });
+        EventManager.TriggerEvent(EventNames.ShowExitPath, EventMessages.ShowExitPath(GetPowerUpConfig()?.TileLength ?? 0));
         AudioManager.Instance?.PlaySoundEffect(SoundNames.ExitPath, false);
     }
 

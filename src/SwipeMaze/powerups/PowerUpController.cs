@@ -59,19 +59,13 @@ public sealed class PowerUpController : Component
         {
             if (stock <= 0)
             {
-                EventManager.TriggerEvent(EventNames.AddCoins, new Dictionary<string, object>
-                {
-                    [EventNames.KeyItemName] = control.GetPowerUpNameByType(data.type) ?? string.Empty,
-                    [EventNames.KeyAmount] = -(powerUp.GetPowerUpConfig()?.CostOfUse ?? cost),
-                });
+                EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(
+                    -(powerUp.GetPowerUpConfig()?.CostOfUse ?? cost),
+                    control.GetPowerUpNameByType(data.type) ?? string.Empty));
             }
             else
             {
-                EventManager.TriggerEvent(EventNames.AddPowerUpAmount, new Dictionary<string, object>
-                {
-                    [EventNames.KeyType] = data.type,
-                    [EventNames.KeyAmount] = -1,
-                });
+                EventManager.TriggerEvent(EventNames.AddPowerUpAmount, EventMessages.AddPowerUpAmount(data.type, -1));
             }
             powerUp.OnActivate();
             SetItemAmountUI();

@@ -14,10 +14,8 @@ public sealed class ZoomOutController : APowerUp
 
     public override void OnActivate()
     {
-        EventManager.TriggerEvent(EventNames.UpdateCameraLength, new Dictionary<string, object>
-        {
-            [EventNames.KeyLength] = GetPowerUpConfig()?.LengthPercentage ?? 0f,
-        });
+        EventManager.TriggerEvent(EventNames.UpdateCameraLength,
+            EventMessages.UpdateCameraLength(GetPowerUpConfig()?.LengthPercentage ?? 0f));
         AudioManager.Instance?.PlaySoundEffect(SoundNames.ZoomOut, false);
     }
 
@@ -30,10 +28,7 @@ public sealed class ZoomOutController : APowerUp
         {
             return;
         }
-        EventManager.TriggerEvent(EventNames.SetCameraSize, new Dictionary<string, object>
-        {
-            [EventNames.KeySize] = mazeData.CameraSize,
-        });
+        EventManager.TriggerEvent(EventNames.SetCameraSize, EventMessages.SetCameraSize(mazeData.CameraSize));
     }
 
     protected override void OnFirstFrame()

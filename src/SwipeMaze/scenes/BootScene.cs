@@ -16,7 +16,7 @@ public static class BootScene
     public const string SoundsFolder = "Sounds/";
     public const float MusicVolume = 0.5f;
 
-    public static void Build(EngineHost engine)
+    public static void Build(EngineHost engine, GameServices services)
     {
         engine.CreateObject("EventManager").AddComponent<EventManager>();
 
@@ -27,7 +27,7 @@ public static class BootScene
         Image image = loadingImage.AddComponent<Image>();
         image.Stretch();
         image.Sprite = engine.Resources.LoadSprite("UI/loading");
-        controllerObject.AddComponent<GameControl>().LoadingImage = loadingImage;
+        controllerObject.AddComponent(new GameControl(services)).LoadingImage = loadingImage;
 
         GameObject audioObject = engine.CreateObject("AudioManager");
         audioObject.AddComponent<AudioManager>().sounds = CreateSounds(engine);

@@ -41,14 +41,14 @@ public static class LevelScreens
     /// <summary>Above the level's interface and the power-up bar, so the panels cover them.</summary>
     public const int CanvasSortOrder = 10;
 
-    public static void Build(EngineHost engine)
+    public static void Build(EngineHost engine, GameServices services)
     {
         GameObject canvas = engine.CreateObject(CanvasName);
         canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
-        Build(engine, canvas);
+        Build(engine, canvas, services);
     }
 
-    public static void Build(EngineHost engine, GameObject canvas)
+    public static void Build(EngineHost engine, GameObject canvas, GameServices services)
     {
         BuildCoinCounter(engine, canvas);
         BuildFrameRate(engine, canvas);
@@ -57,7 +57,7 @@ public static class LevelScreens
         BuildInfoPanel(engine, canvas);
         BuildGameOver(engine, canvas);
         BuildVictory(engine, canvas);
-        engine.CreateObject("RewardedAds").AddComponent<SimulatedRewardedAds>();
+        services.RewardedAds(engine.CreateObject("RewardedAds"));
     }
 
     /// <summary>The coin total under the top-right corner: the label left of a coin.</summary>
@@ -126,7 +126,6 @@ public static class LevelScreens
         shade.Stretch();
         shade.Color = UiBuilder.Shade;
         Button tapButton = tap.AddComponent<Button>();
-        tapButton.Stretch();
         tapButton.AddListener(info.ClosePanel);
 
         Image face = UiBuilder.Image(engine, "Panel", tap, UiBuilder.PanelSprite, UiBuilder.Center, new Vector2(0, 60), new Vector2(400, 420));

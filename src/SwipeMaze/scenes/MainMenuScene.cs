@@ -18,7 +18,7 @@ public static class MainMenuScene
         GameObject canvasObject = engine.CreateObject("MainMenuUI");
         canvasObject.AddComponent<Canvas>();
 
-        UiBuilder.Image(engine, "Background", canvasObject, UiBuilder.BackgroundSprite, UiBuilder.Center, Vector2.Zero, new Vector2(Canvas.DefaultWidth, Canvas.DefaultHeight));
+        UiBuilder.Image(engine, "Background", canvasObject, UiBuilder.BackgroundSprite, UiBuilder.Center, Vector2.Zero, DesignResolution.Size);
         UiBuilder.Label(engine, "Title", canvasObject, Title, 72, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(500, 100), UiBuilder.PanelText);
 
         // Dark digits: the counter stands on the bright sky.
@@ -29,7 +29,7 @@ public static class MainMenuScene
         UiBuilder.Button(engine, PlayButtonName, canvasObject, UiBuilder.GreenButtonSprite, PlayLabel, 48,
             new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(280, 96), menu.Play);
 
-        Image loading = UiBuilder.Image(engine, "LoadingImage", canvasObject, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, new Vector2(Canvas.DefaultWidth, Canvas.DefaultHeight));
+        Image loading = UiBuilder.Image(engine, "LoadingImage", canvasObject, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, DesignResolution.Size);
         loading.GameObject.SetActive(false);
         menu.LoadingImage = loading.GameObject;
     }

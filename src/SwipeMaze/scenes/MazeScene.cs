@@ -26,13 +26,13 @@ public static class MazeScene
     public const string HealthBarName = "HealthBar";
     public const string HitpointValueName = "HitpointValue";
 
-    public static void Build(EngineHost engine) => Build(engine, avatarFirst: false);
+    public static void Build(EngineHost engine, GameServices services) => Build(engine, services, avatarFirst: false);
 
     /// <param name="avatarFirst">
     /// Creates the avatar before the maze, so its first-frame step runs before the level start; the game
     /// works either way and the tests check both.
     /// </param>
-    internal static void Build(EngineHost engine, bool avatarFirst)
+    internal static void Build(EngineHost engine, GameServices services, bool avatarFirst)
     {
         engine.CreateObject("EventManager").AddComponent<EventManager>();
 
@@ -49,7 +49,7 @@ public static class MazeScene
         CameraShake shake = BuildCameraRig(engine, avatar);
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
-        LevelScreens.Build(engine);
+        LevelScreens.Build(engine, services);
     }
 
     private static PlayerController BuildAvatar(EngineHost engine)

@@ -1,3 +1,4 @@
+using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Player;
@@ -14,12 +15,12 @@ public static class SceneCatalog
     /// <summary>The scene the program loads first: it makes the long-lived objects, then loads the main menu.</summary>
     public const string StartScene = BootScene;
 
-    /// <summary>Registers every scene of the game with the engine.</summary>
-    public static void Register(EngineHost engine)
+    /// <summary>Registers every scene of the game with the engine; the scenes get the world through <paramref name="services"/>.</summary>
+    public static void Register(EngineHost engine, GameServices services)
     {
-        engine.RegisterScene(BootScene, Scenes.BootScene.Build);
+        engine.RegisterScene(BootScene, e => Scenes.BootScene.Build(e, services));
         engine.RegisterScene(MainMenuScene, Scenes.MainMenuScene.Build);
-        engine.RegisterScene(MazeScene, Scenes.MazeScene.Build);
+        engine.RegisterScene(MazeScene, e => Scenes.MazeScene.Build(e, services));
     }
 
     /// <summary>

@@ -67,7 +67,6 @@ public static class UiBuilder
         image.Place(anchor, position, size);
         image.Sprite = engine.Resources.LoadSprite(sprite);
         Button button = go.AddComponent<Button>();
-        button.Place(anchor, position, size);
         if (onClick != null)
         {
             button.AddListener(onClick);

@@ -43,14 +43,10 @@ public sealed class GameOverController : Component
             EventManager.TriggerEvent(EventNames.NotEnoughCoins, null);
             return;
         }
-        EventManager.TriggerEvent(EventNames.AddCoins, new Dictionary<string, object>
-        {
-            [EventNames.KeyItemName] = AnalyticsNames.ItemBuyMovement,
-            [EventNames.KeyAmount] = -price,
-        });
+        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(-price, AnalyticsNames.ItemBuyMovement));
         buyMovementsCount++;
         Revive();
-        Analytics.LogSelectContent(AnalyticsNames.ItemBuyMovement, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
+        control.Analytics.LogSelectContent(AnalyticsNames.ItemBuyMovement, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
     }
 
     public void GiveUp()
@@ -65,7 +61,8 @@ public sealed class GameOverController : Component
     {
         hasWatchedVideo = true;
         Revive();
-        Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRevive, Control()?.GetLevelDifficulty());
+        GameControl? control = Control();
+        control?.Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRevive, control.GetLevelDifficulty());
     }
 
     protected override void OnActivated()
@@ -96,7 +93,7 @@ public sealed class GameOverController : Component
     }
 
     private static void PublishPause(bool pause) =>
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = pause });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(pause));
 
     private GameControl? Control() => gameControl ??= GameControl.Instance;
 
@@ -134,7 +131,7 @@ public sealed class GameOverController : Component
 
     private void Revive()
     {
-        EventManager.TriggerEvent(EventNames.AddHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = OfferData().Hitpoint });
+        EventManager.TriggerEvent(EventNames.AddHitpoint, EventMessages.AddHitpoint(OfferData().Hitpoint));
         EventManager.TriggerEvent(EventNames.Revive, null);
         audioManager?.UnPauseMusic();
         PublishPause(false);

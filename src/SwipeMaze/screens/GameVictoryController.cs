@@ -28,20 +28,17 @@ public sealed class GameVictoryController : Component
     {
         audioManager?.PlaySoundEffect(SoundNames.MenuBtnClick, false);
         audioManager?.StopMusic();
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = false });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(false));
         Engine.LoadScene(SceneCatalog.MazeScene);
     }
 
     public void OnAdsFinished(Dictionary<string, object>? message)
     {
         int bonus = mazeData?.VideoBonusCoins ?? 0;
-        EventManager.TriggerEvent(EventNames.AddCoins, new Dictionary<string, object> { [EventNames.KeyAmount] = bonus });
-        EventManager.TriggerEvent(EventNames.AddReward, new Dictionary<string, object>
-        {
-            [EventNames.KeyName] = GameControl.CoinsReward,
-            [EventNames.KeyAmount] = bonus,
-        });
-        Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRewardCoins, Control()?.GetLevelDifficulty());
+        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(bonus));
+        EventManager.TriggerEvent(EventNames.AddReward, EventMessages.AddReward(GameControl.CoinsReward, bonus));
+        GameControl? control = Control();
+        control?.Analytics.LogSelectContent(AnalyticsNames.ItemAds, AnalyticsNames.ContentRewardCoins, control.GetLevelDifficulty());
         Next();
     }
 
@@ -78,7 +75,7 @@ public sealed class GameVictoryController : Component
     {
         audioManager?.PauseMusic();
         audioManager?.PlaySoundEffect(SoundNames.GameVictory, false);
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = true });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(true));
         Menu?.SetActive(true);
     }
 }

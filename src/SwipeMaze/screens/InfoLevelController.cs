@@ -28,13 +28,13 @@ public sealed class InfoLevelController : Component
     public void ClosePanel()
     {
         StopRoutine(closePanelRoutine);
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = false });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(false));
         Panel?.SetActive(false);
     }
 
     protected override void OnFirstFrame()
     {
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = true });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(true));
         gameControl ??= GameControl.Instance;
         if (gameControl != null)
         {
@@ -49,11 +49,7 @@ public sealed class InfoLevelController : Component
                 {
                     CoinsAmount.Value = RewardPrefix + reward.ToString(CultureInfo.InvariantCulture);
                 }
-                EventManager.TriggerEvent(EventNames.AddReward, new Dictionary<string, object>
-                {
-                    [EventNames.KeyName] = GameControl.CoinsReward,
-                    [EventNames.KeyAmount] = 0,
-                });
+                EventManager.TriggerEvent(EventNames.AddReward, EventMessages.AddReward(GameControl.CoinsReward, 0));
                 RewardPanel?.SetActive(true);
             }
         }

@@ -78,7 +78,7 @@ public sealed class LevelOptionsController : Component
     }
 
     private static void PublishPause(bool pause) =>
-        EventManager.TriggerEvent(EventNames.GamePause, new Dictionary<string, object> { [EventNames.KeyPause] = pause });
+        EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(pause));
 
     private void UpdateMusicButton() =>
         SetFace(MusicButton, audioManager?.isMusicOn ?? true ? MusicOnSprite : MusicOffSprite);

@@ -14,7 +14,7 @@ public sealed class RewardedAdsButton : Component, IRewardedAdsListener
     public const string DefaultPlacementId = "rewardedVideo";
     public const string FailedWarning = "The ad did not finish due to an error.";
 
-    private string gameId = GameSettings.Current.AdsGameId;
+    private string gameId = GameSettings.DefaultAdsGameId;
     private Button? myButton;
     public string myPlacementId = DefaultPlacementId;
     public string adsFinishedEventName = string.Empty;
@@ -58,6 +58,7 @@ public sealed class RewardedAdsButton : Component, IRewardedAdsListener
     protected override void OnFirstFrame()
     {
         myButton = GetComponent<Button>();
+        gameId = GameControl.Instance?.Services.Settings.AdsGameId ?? gameId;
         AdsService ??= Engine.FindFirst<IRewardedAdsService>();
         if (AdsService == null)
         {

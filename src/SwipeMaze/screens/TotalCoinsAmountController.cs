@@ -18,7 +18,7 @@ public sealed class TotalCoinsAmountController : Component
 
     public void OnUpdateCoins(Dictionary<string, object>? message)
     {
-        SetAmount((int)message![EventNames.KeyTotal]);
+        SetAmount(EventMessages.ReadUpdateCoins(message));
         animator?.Play(ScaleUpState, -1, 0);
     }
 

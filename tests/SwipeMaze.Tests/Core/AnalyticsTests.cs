@@ -1,6 +1,7 @@
 using System.Text.Json;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Logging;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Tests.Core;
 
@@ -9,15 +10,8 @@ public sealed class AnalyticsTests : IDisposable
     private readonly TempDirectory dir = new();
     private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
 
-    public AnalyticsTests()
-    {
-        Analytics.Shutdown(TimeSpan.FromSeconds(1));
-        Analytics.ClearHeld();
-    }
-
     public void Dispose()
     {
-        Analytics.Shutdown(TimeSpan.FromSeconds(1));
         dir.Dispose();
     }
 
@@ -32,13 +26,15 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void EventsLoggedBeforeTheClientStartsReachTheFileInOrder()
+    public void EventsReachTheFileInOrder()
     {
-        Analytics.LogLevelStart("1 - 1", "VE");
-        Analytics.LogLevelEnd("1 - 1", success: true, difficulty: null);
+        using var client = new JsonLinesAnalyticsClient(dir.Path, uploadEndpoint: null);
+        var analytics = new Analytics(client);
+        analytics.LogLevelStart("1 - 1", "VE");
+        analytics.LogLevelEnd("1 - 1", success: true, difficulty: null);
 
-        Analytics.StartIfNone(dir.Path, uploadEndpoint: null);
-        Assert.True(Analytics.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(analytics.Flush(TimeSpan.FromSeconds(5)));
+        client.Shutdown(TimeSpan.FromSeconds(5));
 
         string[] lines = File.ReadAllLines(dir.File(JsonLinesAnalyticsClient.LogFileName));
         Assert.Equal(["level_start", "level_end"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));

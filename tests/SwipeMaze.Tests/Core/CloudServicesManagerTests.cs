@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Tests.Core;
 
@@ -19,14 +20,8 @@ public sealed class CloudServicesManagerTests : IDisposable
     private readonly TempDirectory dir = new();
     private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
 
-    public CloudServicesManagerTests()
-    {
-        Analytics.Start(new RecordingAnalyticsClient());
-    }
-
     public void Dispose()
     {
-        Analytics.Shutdown(TimeSpan.FromSeconds(1));
         dir.Dispose();
     }
 
@@ -37,8 +32,8 @@ public sealed class CloudServicesManagerTests : IDisposable
         { "fails", 500, "{}", 50, 5, "500" },
         { "hangs", 0, "", 50, 5, "no answer within 0.5 s" },
         { "not an object", 200, "[1]", 50, 5, "not a JSON object" },
-        { "one key malformed", 200, """{ "game_over": { "Price": 7 }, "difficulty": "{ \"VE\": { \"Size\": " }""", 7, 5, "'difficulty' rejected" },
-        { "one key out of range", 200, """{ "game_over": { "Price": 7 }, "difficulty": { "VE": { "Size": 1, "CameraSize": 2 } } }""", 7, 5, "'difficulty' rejected" },
+        { "one key malformed", 200, """{ "game_over": { "Price": 7 }, "difficulty": "{ \"VE\": { \"Size\": " }""", 7, 5, "'difficulty' the whole value: not valid JSON" },
+        { "one key out of range", 200, """{ "game_over": { "Price": 7 }, "difficulty": { "VE": { "Size": 1, "CameraSize": 2 } } }""", 7, 5, "'difficulty' difficulty \"VE\": Size 1 is outside 2 to 300; its built-in default kept" },
         { "too large", 200, "{\"pad\": \"" + new string('x', HttpRemoteConfigClient.MaxResponseBytes) + "\"}", 50, 5, "larger than" },
     };
 
@@ -54,8 +49,9 @@ public sealed class CloudServicesManagerTests : IDisposable
             }
             await LoopbackServer.Reply(context, status, body);
         });
-        var manager = new CloudServicesManager(new AppEnvironment(dir.Path),
-            new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) });
+        var settings = new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
+        using var client = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout);
+        var manager = new CloudServicesManager(new AppEnvironment(dir.Path), settings, client);
 
         Run(manager.Init());
 
@@ -73,7 +69,8 @@ public sealed class CloudServicesManagerTests : IDisposable
     [Fact]
     public void WithoutAnAddressTheFetchFailsAtOnceAndTheDefaultsHold()
     {
-        var manager = new CloudServicesManager(new AppEnvironment(dir.Path), new GameSettings());
+        using var client = new HttpRemoteConfigClient(null, TimeSpan.FromSeconds(0.5));
+        var manager = new CloudServicesManager(new AppEnvironment(dir.Path), new GameSettings(), client);
 
         Run(manager.Init());
 
@@ -94,7 +91,7 @@ public sealed class CloudServicesManagerTests : IDisposable
             File.WriteAllText(data, "x");
         }
         var app = new AppEnvironment(data);
-        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint });
+        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint }, new FakeRemoteConfigClient());
 
         Run(manager.Init());
 

@@ -2,6 +2,7 @@ using SwipeMaze.Core;
 
 namespace SwipeMaze.Tests.Core;
 
+[Collection(NoClassWideState.Name)]
 public sealed class DefaultTablesTests
 {
     [Theory]
@@ -43,7 +44,7 @@ public sealed class DefaultTablesTests
         Assert.Equal(0.69999999f, ConfigReader.Read<List<PowerUpConfig>>(DefaultTables.ZoomOut)[0].LengthPercentage);
 
         Assert.Equal(["world_level_config", "difficulty", "zoom_out", "bomb", "exit_path", "game_over"], DefaultTables.All.Select(p => p.Key));
-        Assert.All(DefaultTables.All, p => Assert.Null(ConfigReader.Check(p.Key, p.Value)));
+        Assert.Empty(new ConfigValidator().Check(DefaultTables.All.ToDictionary()).Refusals);
     }
 
     [Fact]
@@ -52,36 +53,5 @@ public sealed class DefaultTablesTests
         PowerUpConfig row = ConfigReader.Read<List<PowerUpConfig>>("""[{ "Duration": 3, "Unknown": true }]""")[0];
 
         Assert.Equal((3f, 0, 0), (row.Duration, row.CostOfUse, row.Amount));
-    }
-
-    [Theory]
-    [InlineData("difficulty", """{ "VE": { "Size": 2, "Prim": 1, "Coin": 0.5, "CameraSize": 3 } }""", null)]
-    [InlineData("difficulty", """{ "VE": { "Size": 1, "CameraSize": 3 } }""", "Size 1")]
-    [InlineData("difficulty", """{ "VE": { "Size": 1001, "CameraSize": 3 } }""", "Size 1001")]
-    [InlineData("difficulty", """{ "VE": { "Size": 5, "Prim": 1.5, "CameraSize": 3 } }""", "Prim")]
-    [InlineData("difficulty", """{ "VE": { "Size": 5.5 } }""", "not valid JSON")]
-    [InlineData("difficulty", """{}""", "no difficulty")]
-    [InlineData("difficulty", """[1, 2]""", "not valid JSON")]
-    [InlineData("world_level_config", """{ "0": { "Title": "T", "LevelTileResource": "a", "LandscapeTileResource": "b", "Level": { "1": "VE" } } }""", "no level \"0\"")]
-    [InlineData("world_level_config", """{ "1": { "Title": "T", "LevelTileResource": "a", "LandscapeTileResource": "b", "Level": { "0": "VE" } } }""", "no world")]
-    [InlineData("world_level_config", """{ "0": { "Title": "T", "LevelTileResource": "../../etc", "LandscapeTileResource": "b", "Level": { "0": "VE" } } }""", "plain name")]
-    [InlineData("bomb", """[{ "CostOfUse": -1 }]""", "negative")]
-    [InlineData("zoom_out", """[{ "Duration": -2 }]""", "negative")]
-    [InlineData("exit_path", """[]""", "no row")]
-    [InlineData("game_over", """{ "Hitpoint": 5, "Price": -50 }""", "negative")]
-    [InlineData("game_over", """null""", "not valid JSON")]
-    [InlineData("game_over", """{ "Price": 7""", "not valid JSON")]
-    public void DeliveredValuesAreCheckedForShapeAndRange(string key, string text, string? problem)
-    {
-        string? found = ConfigReader.Check(key, text);
-
-        if (problem == null)
-        {
-            Assert.Null(found);
-        }
-        else
-        {
-            Assert.Contains(problem, found);
-        }
     }
 }

@@ -11,22 +11,14 @@ public sealed class GameControlTests : IDisposable
     private readonly TempDirectory dir = new();
     private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
     private readonly RecordingAnalyticsClient analytics = new();
-    private readonly GameSettings previousSettings = GameSettings.Current;
     private readonly List<int> totals = new();
+    private readonly List<bool> ends = new();
     private EngineHost? engine;
     private GameObject? loadingImage;
-
-    public GameControlTests()
-    {
-        GameSettings.Current = new GameSettings { RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
-        Analytics.ClearHeld();
-        Analytics.Start(analytics);
-    }
 
     public void Dispose()
     {
         engine?.Shutdown();
-        GameSettings.Current = previousSettings;
         dir.Dispose();
     }
 
@@ -47,21 +39,15 @@ public sealed class GameControlTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 99, "service")]
-    [InlineData(true, 50, "built-in default")]
-    public void StartUpReadsTheDeliveredTablesOrEndsWithTheDefaultsWhenTheServerHangs(bool hang, int price, string source)
+    [InlineData(true, 99, "service")]
+    [InlineData(false, 50, "built-in default")]
+    public void StartUpReadsTheDeliveredTablesOrEndsWithTheDefaultsWhenTheFetchFails(bool delivers, int price, string source)
     {
-        using var server = new LoopbackServer(async (context, _) =>
-        {
-            if (hang)
-            {
-                await Task.Delay(TimeSpan.FromSeconds(3));
-            }
-            await LoopbackServer.Reply(context, 200, """{ "game_over": { "Hitpoint": 9, "Price": 99, "IncreaseRate": 1 } }""");
-        });
-        GameSettings.Current = new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
+        var remote = new FakeRemoteConfigClient(delivers
+            ? new Dictionary<string, string> { [ConfigKeys.GameOver] = """{ "Hitpoint": 9, "Price": 99, "IncreaseRate": 1 }""" }
+            : null);
 
-        GameControl control = Start();
+        GameControl control = Start(remote);
 
         Assert.Equal(price, control.GetGameOverData().Price);
         Assert.True(log.Contains(LogLevel.Information, $"Configuration 'game_over': {source}."));
@@ -118,29 +104,21 @@ public sealed class GameControlTests : IDisposable
     public void WinOnTheLastLevelOfTheLastWorldPlaysThatWorldAgainFromItsFirstLevel()
     {
         GameControl control = Start();
-        var ends = new List<bool>();
-        GameControl.LevelEnded += ends.Add;
         control.Level = 24;
-        try
-        {
-            EventManager.TriggerEvent(EventNames.GameWin, null);
-            Assert.Equal((0, 25, null), (control.World, control.Level, control.GetLevelDifficulty()));
-            EventManager.TriggerEvent(EventNames.GameOver, null);
 
-            MazeData data = control.GetMazeData();
+        EventManager.TriggerEvent(EventNames.GameWin, null);
+        Assert.Equal((0, 25, null), (control.World, control.Level, control.GetLevelDifficulty()));
+        EventManager.TriggerEvent(EventNames.GameOver, null);
 
-            Assert.Equal((0, 0, 5), (control.World, control.Level, data.Size));
-            Assert.True(log.Contains(LogLevel.Information, "There is no world 2"));
-            Assert.Equal(
-                ["level_end level_name=1 - 25 success=1 difficulty_name=SH", "level_end level_name=1 - 26 success=0 difficulty_name=none"],
-                analytics.Lines);
-            Assert.Equal([true, false], ends);
-            Assert.Equal(2, control.LevelEndCount);
-        }
-        finally
-        {
-            GameControl.LevelEnded -= ends.Add;
-        }
+        MazeData data = control.GetMazeData();
+
+        Assert.Equal((0, 0, 5), (control.World, control.Level, data.Size));
+        Assert.True(log.Contains(LogLevel.Information, "There is no world 2"));
+        Assert.Equal(
+            ["level_end level_name=1 - 25 success=1 difficulty_name=SH", "level_end level_name=1 - 26 success=0 difficulty_name=none"],
+            analytics.Lines);
+        Assert.Equal([true, false], ends);
+        Assert.Equal(2, control.LevelEndCount);
     }
 
     [Theory]
@@ -220,24 +198,23 @@ public sealed class GameControlTests : IDisposable
 
     private void OnUpdateCoins(Dictionary<string, object>? message) => totals.Add((int)message![EventNames.KeyTotal]);
 
-    private GameControl Start()
+    private GameControl Start(IRemoteConfigClient? remote = null)
     {
+        GameServices services = TestServices.Create(dir.Path, analytics: analytics, remoteConfig: remote, levelEnded: ends.Add);
         engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path });
         engine.RegisterScene("Main", e =>
         {
             e.CreateObject("Bus").AddComponent<EventManager>();
             GameObject image = e.CreateObject("Loading");
-            GameControl control = e.CreateObject("GameControl").AddComponent<GameControl>();
+            GameControl control = e.CreateObject("GameControl").AddComponent(new GameControl(services));
             control.LoadingImage = image;
             loadingImage ??= image;
         });
         engine.LoadSceneNow("Main");
         GameControl control = GameControl.Instance!;
-        Assert.True(Wait.Until(() =>
-        {
-            engine.Tick(1f / 45);
-            return control.IsGameDataReady;
-        }));
+        // The fakes answer at once: the tables are read at the first frame.
+        engine.Tick(1f / 45);
+        Assert.True(control.IsGameDataReady);
         return control;
     }
 }

@@ -2,6 +2,7 @@ using SwipeMaze.Desktop;
 
 namespace SwipeMaze.Tests.Desktop;
 
+[Collection(NoClassWideState.Name)]
 public sealed class OptionsParserTests
 {
     [Fact]

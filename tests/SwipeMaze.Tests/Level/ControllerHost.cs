@@ -13,18 +13,19 @@ namespace SwipeMaze.Tests.Level;
 internal class ControllerHost : IDisposable
 {
     private readonly TempDirectory dir = new();
-    private readonly GameSettings previousSettings = GameSettings.Current;
 
-    public ControllerHost(int seed = 1234, IInputSource? input = null)
+    /// <param name="delivered">What the configuration service delivers (key to JSON text); null: it fails.</param>
+    public ControllerHost(int seed = 1234, IInputSource? input = null, IReadOnlyDictionary<string, string>? delivered = null)
     {
-        GameSettings.Current = new GameSettings { Seed = seed, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
-        Analytics.ClearHeld();
-        Analytics.Start(AnalyticsEvents);
+        Services = TestServices.Create(dir.Path, new GameSettings { Seed = seed, DataDirectory = dir.Path }, AnalyticsEvents,
+            new FakeRemoteConfigClient(delivered));
         Input = new ScriptedInput();
         Engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path, Input = input ?? Input });
     }
 
     public EngineHost Engine { get; }
+
+    public GameServices Services { get; }
 
     public ScriptedInput Input { get; }
 
@@ -38,20 +39,18 @@ internal class ControllerHost : IDisposable
         Engine.RegisterScene("Controller", e =>
         {
             e.CreateObject("EventManager").AddComponent<EventManager>();
-            e.CreateObject("GameControl").AddComponent<GameControl>();
+            e.CreateObject("GameControl").AddComponent(new GameControl(Services));
         });
         Engine.LoadSceneNow("Controller");
         WaitForTables();
         return Control;
     }
 
+    /// <summary>The services answer at once, so the tables are read at the first frame.</summary>
     public void WaitForTables()
     {
-        Assert.True(Wait.Until(() =>
-        {
-            Engine.Tick(1f / 45);
-            return GameControl.Instance is { IsGameDataReady: true };
-        }));
+        Engine.Tick(1f / 45);
+        Assert.True(GameControl.Instance is { IsGameDataReady: true });
     }
 
     public void Run(int frames)
@@ -65,7 +64,6 @@ internal class ControllerHost : IDisposable
     public virtual void Dispose()
     {
         Engine.Shutdown();
-        GameSettings.Current = previousSettings;
         dir.Dispose();
     }
 }

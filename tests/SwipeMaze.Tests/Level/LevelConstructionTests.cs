@@ -5,6 +5,7 @@ using SwipeMaze.Player;
 
 namespace SwipeMaze.Tests.Level;
 
+[Collection(NoClassWideState.Name)]
 public sealed class LevelConstructionTests
 {
     [Theory]

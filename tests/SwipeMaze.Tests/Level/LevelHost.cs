@@ -10,16 +10,15 @@ namespace SwipeMaze.Tests.Level;
 /// <summary>The game as the program starts it (boot, the main menu, then the "Maze" scene), headless and seeded.</summary>
 internal sealed class LevelHost : ControllerHost
 {
-    public LevelHost(int seed = 1234, bool withBot = false)
-        : base(seed)
+    public LevelHost(int seed = 1234, bool withBot = false, IReadOnlyDictionary<string, string>? delivered = null)
+        : base(seed, delivered: delivered)
     {
-        Util.SetSeed(seed);
         if (withBot)
         {
             Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons };
             Engine.Input.Source = Bot;
         }
-        SceneCatalog.Register(Engine);
+        SceneCatalog.Register(Engine, Services);
     }
 
     public AutoPlayer? Bot { get; }

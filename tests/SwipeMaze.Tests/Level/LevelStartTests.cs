@@ -4,6 +4,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Physics;
+using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Maze;
 using SwipeMaze.Player;
@@ -74,7 +75,7 @@ public sealed class LevelStartTests
     public void AvatarRestsOnItsStartCellWhicheverFirstFrameRunsFirst(bool avatarFirst)
     {
         using var host = new LevelHost(seed: 5);
-        host.Engine.RegisterScene(SceneCatalog.MazeScene, e => MazeScene.Build(e, avatarFirst));
+        host.Engine.RegisterScene(SceneCatalog.MazeScene, e => MazeScene.Build(e, host.Services, avatarFirst));
         host.Boot(control => control.Level = 3);
 
         PlayerController avatar = host.Avatar;
@@ -139,7 +140,7 @@ public sealed class LevelStartTests
     }
 
     [Fact]
-    public void TileSetWithTooFewSpritesStopsTheLevelWithAnError()
+    public void TileSetWithTooFewSpritesGivesWayToTheBuiltInSetAndTheLevelIsPlayable()
     {
         using var log = new LogCapture();
         using var host = new LevelHost(seed: 3);
@@ -147,12 +148,55 @@ public sealed class LevelStartTests
         {
             Dictionary<string, WorldLevelData> worlds = LevelHost.OneLevelWorld("VE", 0);
             worlds["0"].LevelTileResource = "forest-landscape";
+            worlds["0"].LandscapeTileResource = "no-such-set";
             control.UseTables(worlds, null);
-        }, expectBuilt: false);
+        });
 
-        Assert.Equal(-1, host.Maze.MovementBudget);
-        Assert.Null(host.Maze.OutsideExit);
-        Assert.Contains(log.Errors, e => e.Contains("level construction stopped", StringComparison.Ordinal));
+        Assert.True(host.Maze.MovementBudget > 0);
+        Assert.NotNull(host.Maze.OutsideExit);
+        AssertDrawnWithTheBuiltInTiles(host);
+        Assert.Contains("Tile set 'forest-landscape' has fewer than 16 sprites; drawing the level with the built-in 'forest'.", log.Warnings);
+        Assert.Contains("Tile set 'no-such-set' has fewer than 1 sprites; drawing the level with the built-in 'forest-landscape'.", log.Warnings);
+    }
+
+    [Fact]
+    public void DeliveredRecordsAreTakenOneByOneAndABadTileSetNeverLeavesAnEmptyLevel()
+    {
+        using var log = new LogCapture();
+        var delivered = new Dictionary<string, string>
+        {
+            // The "Prim" of 1.2 is a meaning of its own (always branch at random); the "VE" of Size 1 is not.
+            [ConfigKeys.Difficulty] = """
+            {
+                "VE": { "Size": 1, "CameraSize": 3 },
+                "E": { "Size": 9, "Prim": 1.2, "Tolerance": 2, "Coin": 3, "CameraSize": 4 }
+            }
+            """,
+            [ConfigKeys.WorldLevelConfig] = """
+            { "0": { "Title": "Woods", "LevelTileResource": "forest2", "LandscapeTileResource": "forest-landscape", "Level": { "0": "E", "1": "VE" } } }
+            """,
+        };
+        using var host = new LevelHost(seed: 5, delivered: delivered);
+        host.Boot();
+
+        Assert.Equal((9, 9), (host.Maze.Grid!.Cols, host.Maze.Grid.Rows));
+        Assert.Equal(81 - host.Maze.Grid.LandscapeCells.Count, CountCoins(host));
+        Assert.Equal("Woods", host.Control.GetTitleWorld());
+        AssertDrawnWithTheBuiltInTiles(host);
+        Assert.Contains("Delivered configuration 'difficulty' difficulty \"VE\": Size 1 is outside 2 to 300; its built-in default kept.", log.Warnings);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Delivered configuration 'world_level_config' world \"0\" LevelTileResource: \"forest2\" loads 0 sprites", StringComparison.Ordinal));
+    }
+
+    private static void AssertDrawnWithTheBuiltInTiles(LevelHost host)
+    {
+        IReadOnlyList<Sprite> tiles = host.Engine.Resources.LoadAllSprites("Levels/forest");
+        IReadOnlyList<Sprite> landscape = host.Engine.Resources.LoadAllSprites("Levels/forest-landscape");
+        CellGrid grid = host.Maze.Grid!;
+        for (int k = 0; k < grid.Count; k++)
+        {
+            Cell cell = grid.CellAt(k);
+            Assert.Contains(cell.Floor!.Sprite!, cell.IsLandscape ? landscape : tiles);
+        }
     }
 
     private static bool IsLevelStart(string line) => line.StartsWith("level_start", StringComparison.Ordinal);

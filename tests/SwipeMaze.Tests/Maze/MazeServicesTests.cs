@@ -180,7 +180,7 @@ public sealed class MazeServicesTests : IDisposable
         ShowPath(length);
 
         int count = path.Count;
-        List<Cell> lit = host.Maze.ExitPathCells;
+        List<Cell> lit = host.Maze.Services.ExitPathCells;
         int expectedCount = Math.Min(length + 1, count - 1);
         Assert.Equal(path.Skip(count - 1 - expectedCount).Take(expectedCount).Reverse(), lit);
         for (int k = 0; k < lit.Count; k++)
@@ -204,7 +204,7 @@ public sealed class MazeServicesTests : IDisposable
 
         ShowPath(5);
 
-        Assert.Equal([exit], host.Maze.ExitPathCells);
+        Assert.Equal([exit], host.Maze.Services.ExitPathCells);
         var outside = host.Maze.OutsideExit!.Transform.Position;
         Assert.Equal(1f, Highlight(exit).Color.A);
         Assert.Equal(ExpectedTurn(exit, (int)outside.X, (int)outside.Y), Highlight(exit).Transform.LocalRotation);
@@ -218,7 +218,7 @@ public sealed class MazeServicesTests : IDisposable
 
         ShowPath(4);
 
-        Assert.Empty(host.Maze.ExitPathCells);
+        Assert.Empty(host.Maze.Services.ExitPathCells);
         Assert.All(MazeFixtures.AllCells(grid), c => Assert.Equal(0, Highlight(c).Color.A));
     }
 
@@ -229,12 +229,12 @@ public sealed class MazeServicesTests : IDisposable
         (Cell start, _) = FarthestFromExit();
         host.Avatar.Position = new Vector2Int(start.I, start.J);
         ShowPath(4);
-        List<Cell> lit = host.Maze.ExitPathCells.ToList();
+        List<Cell> lit = host.Maze.Services.ExitPathCells.ToList();
 
         EventManager.TriggerEvent(EventNames.HideExitPath, null);
         EventManager.TriggerEvent(EventNames.HideExitPath, null);
 
-        Assert.Equal(lit, host.Maze.ExitPathCells);
+        Assert.Equal(lit, host.Maze.Services.ExitPathCells);
         Assert.All(lit, c => Assert.Equal((0f, 0f), (Highlight(c).Color.A, Highlight(c).Transform.Rotation)));
     }
 
@@ -245,16 +245,16 @@ public sealed class MazeServicesTests : IDisposable
         (Cell start, List<Cell> path) = FarthestFromExit();
         host.Avatar.Position = new Vector2Int(start.I, start.J);
         ShowPath(4);
-        List<Cell> first = host.Maze.ExitPathCells.ToList();
+        List<Cell> first = host.Maze.Services.ExitPathCells.ToList();
         float once = Highlight(first[0]).Transform.LocalRotation;
         Cell moved = path[path.Count - 2];
         host.Avatar.Position = new Vector2Int(moved.I, moved.J);
 
         ShowPath(4);
 
-        Assert.Equal(first.Skip(1), host.Maze.ExitPathCells.Take(first.Count - 1));
+        Assert.Equal(first.Skip(1), host.Maze.Services.ExitPathCells.Take(first.Count - 1));
         Assert.Equal(1f, Highlight(first[0]).Color.A);
-        Assert.DoesNotContain(first[0], host.Maze.ExitPathCells);
+        Assert.DoesNotContain(first[0], host.Maze.Services.ExitPathCells);
         Assert.Equal(2 * ExpectedTurn(first[1], first[2].I, first[2].J), Highlight(first[1]).Transform.LocalRotation);
         Assert.Equal(once, Highlight(first[0]).Transform.LocalRotation);
     }
@@ -275,6 +275,34 @@ public sealed class MazeServicesTests : IDisposable
         });
 
         Assert.Empty(replies);
+        Assert.Contains(log.Errors, e => e.Contains(eventName, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(EventNames.GetCircleNearbyPositions, false)]
+    [InlineData(EventNames.ExplodeBomb, false)]
+    [InlineData(EventNames.ShowExitPath, false)]
+    [InlineData(EventNames.GetCircleNearbyPositions, true)]
+    [InlineData(EventNames.ExplodeBomb, true)]
+    [InlineData(EventNames.ShowExitPath, true)]
+    public void ARequestWithoutItsKeysOrWithMistypedOnesFailsWithALoggedError(string eventName, bool mistyped)
+    {
+        using var log = new LogCapture();
+        Boot("VE", 0);
+        Dictionary<string, object>? message = mistyped
+            ? new Dictionary<string, object>
+            {
+                [EventNames.KeyPosition] = "0, 0",
+                [EventNames.KeyX] = 1f,
+                [EventNames.KeyY] = 0,
+                [EventNames.KeyLength] = "4",
+            }
+            : null;
+
+        EventManager.TriggerEvent(eventName, message);
+
+        Assert.Empty(replies);
+        Assert.Empty(host.Maze.Services.ExitPathCells);
         Assert.Contains(log.Errors, e => e.Contains(eventName, StringComparison.Ordinal));
     }
 

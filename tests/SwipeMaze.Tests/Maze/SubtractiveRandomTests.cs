@@ -2,6 +2,7 @@ using SwipeMaze.Maze;
 
 namespace SwipeMaze.Tests.Maze;
 
+[Collection(NoClassWideState.Name)]
 public sealed class SubtractiveRandomTests
 {
     public static TheoryData<int> Seeds => new() { 0, 1, 2, 7, 42, 12345, -1, -98765, 161803398, int.MaxValue, int.MinValue, int.MinValue + 1 };

@@ -56,18 +56,20 @@ public sealed class PowerUpEffectTests : IDisposable
     [InlineData("EH", 2f)]
     public void ZoomOutEndsWithTheReversedSoundThenTheLevelsCameraSize(string difficulty, float size)
     {
-        ZoomOutController? zoom = null;
-        host = new PowerUpHost(e => zoom = e.CreateObject("ZoomOut").AddComponent<ZoomOutController>());
+        host = new PowerUpHost();
+        // The first frame reads the tables; these replace them before the power-up takes the level's camera size.
+        host.Tick();
         host.Control.UseTables(new Dictionary<string, WorldLevelData>
         {
             ["0"] = new WorldLevelData { Title = "Test", Level = new Dictionary<string, string> { ["0"] = difficulty } },
         }, null);
+        ZoomOutController zoom = host.Engine.CreateObject("ZoomOut").AddComponent<ZoomOutController>();
         host.Tick();
         float pitchWhenShrinking = 0;
         EventManager.StartListening(EventNames.SetCameraSize, _ =>
             pitchWhenShrinking = host.Source(SoundNames.ZoomOut).IsPlaying ? host.Source(SoundNames.ZoomOut).Pitch : 0);
 
-        zoom!.OnActivate();
+        zoom.OnActivate();
         zoom.OnDeactivate();
 
         Assert.Equal(size, (float)host.Of(EventNames.SetCameraSize).Single()![EventNames.KeySize]);

@@ -16,18 +16,15 @@ internal sealed class PowerUpHost : IDisposable
     public const float Frame = 1f / 45;
 
     private readonly TempDirectory dir = new();
-    private readonly GameSettings previousSettings = GameSettings.Current;
 
     public PowerUpHost(Action<EngineHost>? scene = null)
     {
-        GameSettings.Current = new GameSettings { Seed = 7, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
-        Analytics.ClearHeld();
-        Analytics.Start(new RecordingAnalyticsClient());
+        GameServices services = TestServices.Create(dir.Path, new GameSettings { Seed = 7, DataDirectory = dir.Path });
         Engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path });
         Engine.RegisterScene("Maze", e =>
         {
             e.CreateObject("EventManager").AddComponent<EventManager>();
-            e.CreateObject("GameControl").AddComponent<GameControl>();
+            e.CreateObject("GameControl").AddComponent(new GameControl(services));
             AudioManager audio = e.CreateObject("AudioManager").AddComponent<AudioManager>();
             audio.sounds = SoundNames.All.Select(name => new Sound
             {
@@ -88,7 +85,6 @@ internal sealed class PowerUpHost : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        GameSettings.Current = previousSettings;
         dir.Dispose();
     }
 }

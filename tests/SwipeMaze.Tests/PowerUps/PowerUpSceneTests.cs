@@ -32,7 +32,7 @@ public sealed class PowerUpSceneTests : IDisposable
         foreach (PowerUpController b in buttons)
         {
             UiRect rect = b.GetComponent<Image>()!.CanvasRect;
-            Assert.True(rect.X >= 0 && rect.X + rect.Width <= Canvas.DefaultWidth && rect.Y >= 0 && rect.Y + rect.Height < 200, rect.ToString());
+            Assert.True(rect.X >= 0 && rect.X + rect.Width <= DesignResolution.Width && rect.Y >= 0 && rect.Y + rect.Height < 200, rect.ToString());
             Assert.True(previous == null || previous.Value.X + previous.Value.Width < rect.X);
             previous = rect;
             Assert.NotNull(b.GetComponent<Image>()!.Sprite);
@@ -94,7 +94,7 @@ public sealed class PowerUpSceneTests : IDisposable
         PowerUpController button = Button(PowerUpBarBuilder.ExitPathName);
 
         Click(PowerUpBarBuilder.ExitPathName);
-        List<Cell> lit = host.Maze.ExitPathCells.ToList();
+        List<Cell> lit = host.Maze.Services.ExitPathCells.ToList();
         host.Run(100);
         float barHalfway = button.CountDown!.Transform.GetChild(1).LocalScale.X;
         bool shownHalfway = button.CountDown.ActiveSelf;

@@ -2,6 +2,7 @@ using SwipeMaze.Audio;
 using SwipeMaze.Core;
 using SwipeMaze.Scenes;
 using SwipeMaze.Screens;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Tests.Screens;
 

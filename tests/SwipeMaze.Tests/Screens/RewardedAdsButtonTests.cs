@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Screens;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Tests.Screens;
 

@@ -21,14 +21,11 @@ internal sealed class ScreenFixture : IDisposable
     public const string SceneName = "Screens";
 
     private readonly TempDirectory dir = new();
-    private readonly GameSettings previousSettings = GameSettings.Current;
 
-    public ScreenFixture(Action<EngineHost> build, GameSettings? settings = null, string sceneName = SceneName)
+    public ScreenFixture(Action<EngineHost, GameServices> build, GameSettings? settings = null, string sceneName = SceneName)
     {
-        GameSettings.Current = settings ?? new GameSettings { RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
+        Services = TestServices.Create(dir.Path, settings ?? new GameSettings { DataDirectory = dir.Path }, Analytics);
         Log = CaptureLoggerProvider.Install();
-        SwipeMaze.Core.Analytics.ClearHeld();
-        SwipeMaze.Core.Analytics.Start(Analytics);
         // A manager left alive by another test's engine would make this scene's one remove itself.
         AudioManager.Instance = null;
         Input = new ScriptedInput();
@@ -36,10 +33,10 @@ internal sealed class ScreenFixture : IDisposable
         Engine.RegisterScene(sceneName, e =>
         {
             e.CreateObject("Bus").AddComponent<EventManager>();
-            e.CreateObject("GameControl").AddComponent<GameControl>();
+            e.CreateObject("GameControl").AddComponent(new GameControl(Services));
             AudioManager audio = e.CreateObject("AudioManager").AddComponent<AudioManager>();
             audio.sounds = SoundNames.All.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[4410], 44100, 1), loop = n is SoundNames.MainMenuMusic or SoundNames.LevelMusic }).ToArray();
-            build(e);
+            build(e, Services);
         });
         if (sceneName != MainMenuScene)
         {
@@ -50,12 +47,17 @@ internal sealed class ScreenFixture : IDisposable
 
     public const string MainMenuScene = "MainMenu";
 
+    public ScreenFixture(Action<EngineHost> build, GameSettings? settings = null, string sceneName = SceneName)
+        : this((e, _) => build(e), settings, sceneName)
+    {
+    }
+
     /// <summary>The level's screens on a canvas, as the "Maze" scene has them; loading "Maze" builds them again.</summary>
-    public static ScreenFixture WithLevelScreens() => new(e =>
+    public static ScreenFixture WithLevelScreens() => new((e, services) =>
     {
         GameObject canvas = e.CreateObject("LevelUI");
         canvas.AddComponent<Canvas>();
-        LevelScreens.Build(e, canvas);
+        LevelScreens.Build(e, canvas, services);
     }, sceneName: "Maze");
 
     public AudioManager Audio => AudioManager.Instance!;
@@ -83,7 +85,7 @@ internal sealed class ScreenFixture : IDisposable
     public void Tap(string buttonName)
     {
         Button button = Engine.FindObject(buttonName)!.GetComponent<Button>()!;
-        System.Numerics.Vector2 at = Engine.Ui.CanvasToScreen(button.CanvasRect.Center, Input.ScreenSize);
+        System.Numerics.Vector2 at = button.Letterbox(Input.ScreenSize).ToScreen(button.CanvasRect.Center);
         Input.Touch(0, TouchPhase.Began, at);
         Tick();
         Input.Touch(0, TouchPhase.Ended, at);
@@ -91,6 +93,8 @@ internal sealed class ScreenFixture : IDisposable
     }
 
     public EngineHost Engine { get; }
+
+    public GameServices Services { get; }
 
     public ScriptedInput Input { get; }
 
@@ -128,7 +132,6 @@ internal sealed class ScreenFixture : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
-        GameSettings.Current = previousSettings;
         dir.Dispose();
     }
 

@@ -4,6 +4,7 @@ using SwipeMaze.Engine.Input;
 
 namespace SwipeMaze.Tests.Desktop.Input;
 
+[Collection(NoClassWideState.Name)]
 public sealed class PointerPhaseTrackerTests
 {
     private readonly PointerPhaseTracker tracker = new();

@@ -4,6 +4,7 @@ using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.Tests.Desktop.Rendering;
 
+[Collection(NoClassWideState.Name)]
 public sealed class CanvasTransformTests
 {
     [Theory]

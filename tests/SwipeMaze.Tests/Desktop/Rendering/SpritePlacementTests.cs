@@ -3,6 +3,7 @@ using SwipeMaze.Desktop.Rendering;
 
 namespace SwipeMaze.Tests.Desktop.Rendering;
 
+[Collection(NoClassWideState.Name)]
 public sealed class SpritePlacementTests
 {
     private static readonly ViewTransform View = ViewTransform.Create(540, 900, new Vector2(3.5f, 3.5f), -3, 3, -5, 5);

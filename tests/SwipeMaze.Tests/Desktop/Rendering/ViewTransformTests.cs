@@ -6,6 +6,7 @@ using SwipeMaze.Desktop.Rendering;
 
 namespace SwipeMaze.Tests.Desktop.Rendering;
 
+[Collection(NoClassWideState.Name)]
 public sealed class ViewTransformTests
 {
     private static readonly Vector2 CameraPosition = new(3.5f, 3.5f);

@@ -2,6 +2,7 @@ using SwipeMaze.Desktop.Running;
 
 namespace SwipeMaze.Tests.Desktop.Running;
 
+[Collection(NoClassWideState.Name)]
 public sealed class FrameStatisticsTests
 {
     [Theory]

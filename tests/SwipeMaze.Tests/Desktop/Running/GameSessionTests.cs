@@ -3,6 +3,8 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Scenes;
+using SwipeMaze.Tests.Core;
 
 namespace SwipeMaze.Tests.Desktop.Running;
 
@@ -12,20 +14,22 @@ public sealed class GameSessionTests : IDisposable
     private readonly List<GameSession> sessions = new();
 
     [Fact]
-    public void RunStopsAfterTheAskedFrames()
+    public void TheAskedFramesCountFromTheFirstFrameOfTheMainMenu()
     {
         GameSession session = Start(new DesktopOptions { Headless = true, Frames = 3 });
 
         int ticks = RunHeadless(session);
 
-        Assert.Equal(3, ticks);
+        // With services that answer at once the boot takes the same frames every time.
+        Assert.Equal(1, session.BootFrames);
+        Assert.Equal(session.BootFrames + 3, ticks);
+        Assert.Equal(SceneCatalog.MainMenuScene, session.Engine.ActiveSceneName);
     }
 
     [Fact]
     public void RunStopsAfterTheAskedLevelEnds()
     {
-        var settings = new GameSettings { DataDirectory = dataDirectory };
-        GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 }, settings);
+        GameSession session = Start(new DesktopOptions { Headless = true, Levels = 2 });
 
         session.OnLevelEnded(true);
         Assert.False(session.ShouldStop);
@@ -54,8 +58,9 @@ public sealed class GameSessionTests : IDisposable
         session.Finish();
 
         string[] lines = File.ReadAllLines(file);
-        Assert.Equal(6, lines.Length);
-        Assert.StartsWith("frames 5, median ", lines[^1]);
+        long all = session.BootFrames + 5;
+        Assert.Equal(all + 1, lines.Length);
+        Assert.StartsWith($"frames {all}, median ", lines[^1]);
         Assert.True(session.Engine.IsShutDown);
     }
 
@@ -85,9 +90,9 @@ public sealed class GameSessionTests : IDisposable
         }
     }
 
-    private GameSession Start(DesktopOptions options, GameSettings? settings = null)
+    private GameSession Start(DesktopOptions options)
     {
-        var session = new GameSession(options, settings ?? new GameSettings { DataDirectory = dataDirectory }, NullLoggerFactory.Instance, new ScriptedInput());
+        var session = new GameSession(options, TestServices.Create(dataDirectory), NullLoggerFactory.Instance, new ScriptedInput());
         sessions.Add(session);
         return session;
     }

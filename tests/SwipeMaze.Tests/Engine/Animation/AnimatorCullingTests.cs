@@ -137,6 +137,65 @@ public sealed class AnimatorCullingTests : IDisposable
         Assert.Equal(0, bird.Transform.Position.X, 3);
     }
 
+    [Fact]
+    public void LoopingCoinOutOfViewIsParkedAndOneInViewIsNot()
+    {
+        CreateCoin(FarAway);
+        CreateCoin(FarAway + new Vector3(0, 1, 0)).CullWhenOffscreen = false;
+        CreateCoin(Vector3.Zero);
+        Tick(3);
+
+        Assert.Equal(1, engine.Animation.ParkedCount);
+        Assert.Equal(2, engine.Animation.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ParkedCoinWakesInStepWithOneNeverParked(int wake)
+    {
+        Animator parked = CreateCoin(FarAway);
+        Animator posed = CreateCoin(FarAway + new Vector3(0, 1, 0));
+        posed.CullWhenOffscreen = false;
+        Tick(37);
+        Assert.Equal(1, engine.Animation.ParkedCount);
+
+        switch (wake)
+        {
+            case 0:
+                // Moved into view rather than the camera moving.
+                parked.Transform.Position = new Vector3(0, 1, 0);
+                posed.Transform.Position = new Vector3(0, 2, 0);
+                break;
+            case 1:
+                Renderer(parked).Enabled = false;
+                Renderer(posed).Enabled = false;
+                break;
+            default:
+                Assert.Equal(posed.GetNormalizedTime(), parked.GetNormalizedTime(), 3);
+                camera.Transform.Position = FarAway;
+                break;
+        }
+        Tick(5);
+
+        Assert.Equal(0, engine.Animation.ParkedCount);
+        Assert.Equal(posed.GetNormalizedTime(), parked.GetNormalizedTime(), 3);
+        Assert.Same(Renderer(posed).Sprite, Renderer(parked).Sprite);
+    }
+
+    [Fact]
+    public void ParkedCoinDestroyedOffscreenLeavesNothingBehind()
+    {
+        Animator coin = CreateCoin(FarAway);
+        Tick(3);
+        engine.Destroy(coin.GameObject);
+        Tick(1);
+
+        Assert.Equal(0, engine.Animation.ParkedCount);
+        Assert.Equal(0, engine.Animation.Count);
+    }
+
     private Animator CreateCoin(Vector3 position)
     {
         var spin = new AnimationClip("Spin", Spin.Length * FrameSeconds, loop: true, new[] { AnimationTrack.Frames(Spin, FrameSeconds) });

@@ -212,6 +212,68 @@ public sealed class RenderWorldTests : IDisposable
         return p.X + radius >= left && p.X - radius <= right && p.Y + radius >= bottom && p.Y - radius <= top;
     }
 
+    [Theory]
+    [InlineData("same-size sprite")]
+    [InlineData("colour")]
+    [InlineData("mirrored")]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("hidden")]
+    [InlineData("other layer")]
+    [InlineData("new renderer")]
+    public void EveryChangeToALayerMovesItsStamp(string change)
+    {
+        GameObject parent = engine.CreateObject("Cell");
+        SpriteRenderer floor = Place("Floor", new Vector3(3, 3, 0), parent);
+        long before = engine.Rendering.ChangeStamp(0);
+        switch (change)
+        {
+            case "same-size sprite":
+                // What a picture keyed by a hash of the sprites could miss: a swap that keeps the size.
+                floor.Sprite = Sprite.FromTexture("tile-open.png", 128, 128);
+                break;
+            case "colour":
+                floor.Color = floor.Color.WithAlpha(0.5f);
+                break;
+            case "mirrored":
+                floor.FlipX = true;
+                break;
+            case "moved":
+                floor.Transform.Position += new Vector3(0.25f, 0, 0);
+                break;
+            case "parent moved":
+                parent.Transform.Rotation = 90;
+                break;
+            case "hidden":
+                floor.Enabled = false;
+                break;
+            case "other layer":
+                floor.DrawLayer = 2;
+                break;
+            default:
+                Place("Wall", new Vector3(4, 3, 0));
+                break;
+        }
+
+        Assert.NotEqual(before, engine.Rendering.ChangeStamp(0));
+    }
+
+    [Fact]
+    public void ChangesOnOtherLayersOrNoChangeLeaveTheStamp()
+    {
+        SpriteRenderer floor = Place("Floor", new Vector3(3, 3, 0));
+        SpriteRenderer coin = Place("Coin", new Vector3(3, 3, 0));
+        coin.DrawLayer = 3;
+        long before = engine.Rendering.ChangeStamp(0);
+
+        coin.Sprite = Sprite.FromTexture("coin1.png", 128, 128);
+        coin.Transform.Position += Vector3.One;
+        floor.Sprite = floor.Sprite;
+        floor.Color = floor.Color;
+
+        Assert.Equal(before, engine.Rendering.ChangeStamp(0));
+    }
+
     private SpriteRenderer Place(string name, Vector3 position, GameObject? parent = null) =>
         Place(engine, name, position, parent);
 

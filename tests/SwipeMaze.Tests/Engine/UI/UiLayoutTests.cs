@@ -51,14 +51,14 @@ public sealed class UiLayoutTests : IDisposable
     [InlineData(1080, 1800, 540, 900, 270, 450)]
     public void WindowPixelsMapToTheLetterboxedCanvas(float width, float height, float x, float y, float canvasX, float canvasY)
     {
-        Vector2 mapped = engine.Ui.ScreenToCanvas(new Vector2(x, y), new Vector2(width, height));
+        Vector2 mapped = CanvasLetterbox.Create(new Vector2(width, height), DesignResolution.Size).ToCanvas(new Vector2(x, y));
 
         Assert.Equal(canvasX, mapped.X, 3);
         Assert.Equal(canvasY, mapped.Y, 3);
     }
 
     [Property]
-    public Property CanvasToScreenUndoesScreenToCanvas()
+    public Property LetterboxToScreenUndoesToCanvas()
     {
         Gen<float> side = Gen.Choose(100, 4000).Select(i => (float)i);
         Gen<float> coordinate = Gen.Choose(-2000, 6000).Select(i => (float)i);
@@ -70,7 +70,8 @@ public sealed class UiLayoutTests : IDisposable
             select (new Vector2(w, h), new Vector2(x, y));
         return Prop.ForAll(cases.ToArbitrary(), c =>
         {
-            Vector2 back = engine.Ui.CanvasToScreen(engine.Ui.ScreenToCanvas(c.Point, c.Size), c.Size);
+            CanvasLetterbox box = CanvasLetterbox.Create(c.Size, DesignResolution.Size);
+            Vector2 back = box.ToScreen(box.ToCanvas(c.Point));
             return Vector2.Distance(back, c.Point) < 0.01f;
         });
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 
@@ -71,10 +72,10 @@ public sealed class UiPointerTests : IDisposable
                 break;
         }
 
-        UiElement? hit = engine.Ui.HitTest(new Vector2(270, 450));
+        UiElement? hit = engine.Ui.HitTest(new Vector2(270, 450), DesignResolution.Size);
 
         Assert.Equal(expected, hit?.Name);
-        Assert.Null(engine.Ui.HitTest(new Vector2(-10, 450)));
+        Assert.Null(engine.Ui.HitTest(new Vector2(-10, 450), DesignResolution.Size));
     }
 
     [Fact]
@@ -83,10 +84,10 @@ public sealed class UiPointerTests : IDisposable
         GameObject overlay = engine.CreateObject("Overlay");
         overlay.AddComponent<Canvas>().SortOrder = 1;
         engine.CreateObject("Shade", overlay).AddComponent<Image>().Stretch();
-        Assert.Equal("Shade", engine.Ui.HitTest(new Vector2(270, 450))?.Name);
+        Assert.Equal("Shade", engine.Ui.HitTest(new Vector2(270, 450), DesignResolution.Size)?.Name);
 
         overlay.GetComponent<Canvas>()!.SortOrder = -1;
-        Assert.Equal("Play", engine.Ui.HitTest(new Vector2(270, 450))?.Name);
+        Assert.Equal("Play", engine.Ui.HitTest(new Vector2(270, 450), DesignResolution.Size)?.Name);
     }
 
     public enum Pointer
@@ -123,6 +124,35 @@ public sealed class UiPointerTests : IDisposable
         Assert.False(button.IsPressed);
     }
 
+    [Theory]
+    [InlineData(630, 450, 1)]
+    [InlineData(445, 405, 1)]
+    [InlineData(435, 450, 0)]
+    [InlineData(540, 505, 0)]
+    public void ACanvasOfItsOwnReferenceSizeIsClickedWhereItIsDrawn(float x, float y, int expectedClicks)
+    {
+        // A 270 x 450 canvas doubles in the 1080 x 900 window: its centred 100 x 50 button covers
+        // pixels 440..640 x 400..500, over the design canvas's button.
+        GameObject small = engine.CreateObject("Small");
+        Canvas smallCanvas = small.AddComponent<Canvas>();
+        smallCanvas.ReferenceWidth = 270;
+        smallCanvas.ReferenceHeight = 450;
+        smallCanvas.SortOrder = 1;
+        Button onSmall = engine.CreateObject("SmallButton", small).AddComponent<Button>();
+        onSmall.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        int smallClicks = 0;
+        onSmall.AddListener(() => smallClicks++);
+
+        Send(Pointer.Touch, TouchPhase.Began, new Vector2(x, y));
+        engine.Tick(Frame);
+        Send(Pointer.Touch, TouchPhase.Ended, new Vector2(x, y));
+        engine.Tick(Frame);
+
+        Assert.Equal(expectedClicks, smallClicks);
+        Assert.Equal(new Vector2(540, 450), onSmall.Letterbox(input.ScreenSize).ToScreen(onSmall.CanvasRect.Center));
+        Assert.Equal(expectedClicks == 1, engine.Ui.HitTest(new Vector2(x, y), input.ScreenSize) == onSmall);
+    }
+
     [Fact]
     public void PressOnAnIconOfTheButtonClicksIt()
     {
@@ -150,6 +180,26 @@ public sealed class UiPointerTests : IDisposable
 
         Assert.Equal(0, clicks);
         Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void AnUnplacedButtonIsClickedWhereItsImageIsDrawnAndOneWithoutAnImageNowhere()
+    {
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
+        GameObject tray = engine.CreateObject("Tray", canvas);
+        Image face = tray.AddComponent<Image>();
+        face.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(80, 60), new Vector2(0.5f, 0));
+        Button onTray = tray.AddComponent<Button>();
+        Button bare = engine.CreateObject("Bare", canvas).AddComponent<Button>();
+
+        Assert.Equal(face.CanvasRect, onTray.CanvasRect);
+        Assert.Equal("Tray", engine.Ui.HitTest(new Vector2(270, 50), DesignResolution.Size)?.Name);
+        face.AnchoredPosition = new Vector2(100, 20);
+        Assert.Equal(face.CanvasRect, onTray.CanvasRect);
+        Assert.Equal(default, bare.CanvasRect);
+        Assert.True(log.Contains(Microsoft.Extensions.Logging.LogLevel.Error, "'Bare' has neither a placement nor an image"));
+        // Neither of them sits in the default box at the centre, where the placed button is.
+        Assert.Equal("Play", engine.Ui.HitTest(new Vector2(270, 450), DesignResolution.Size)?.Name);
     }
 
     [Theory]

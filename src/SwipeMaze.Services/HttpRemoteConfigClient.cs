@@ -1,7 +1,8 @@
 using System.Text.Json;
+using SwipeMaze.Core;
 using SwipeMaze.Engine.Logging;
 
-namespace SwipeMaze.Core;
+namespace SwipeMaze.Services;
 
 /// <summary>
 /// Remote configuration over HTTP: a GET of one JSON object whose members are the keys, each value
@@ -42,10 +43,10 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         };
     }
 
-    /// <summary>The address from the settings, else from the environment; null when neither names one.</summary>
-    public static string? ResolveUrl(GameSettings settings)
+    /// <summary>The address given, else the one in the environment; null when neither names one.</summary>
+    public static string? ResolveUrl(string? given)
     {
-        string? url = settings.RemoteConfigUrl;
+        string? url = given;
         if (string.IsNullOrWhiteSpace(url))
         {
             url = Environment.GetEnvironmentVariable(UrlEnvironmentVariable);

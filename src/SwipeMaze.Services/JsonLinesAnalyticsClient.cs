@@ -4,9 +4,10 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
+using SwipeMaze.Core;
 using SwipeMaze.Engine.Logging;
 
-namespace SwipeMaze.Core;
+namespace SwipeMaze.Services;
 
 /// <summary>
 /// Appends every event as one JSON line to analytics.jsonl in the data directory, on a background

@@ -6,8 +6,9 @@ using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.Routines;
 using SwipeMaze.Engine.UI;
+using SwipeMaze.Screens;
 
-namespace SwipeMaze.Screens;
+namespace SwipeMaze.Services;
 
 /// <summary>
 /// A stand-alone rewarded-video service: placements turn ready a moment after start-up, and a "video" is
@@ -203,7 +204,6 @@ public sealed class SimulatedRewardedAds : Component, IRewardedAdsService
         skipImage.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 72), new Vector2(0.5f, 0f));
         skipImage.Sprite = Engine.Resources.LoadSprite("UI/button_blue");
         var skipButton = skip.AddComponent<Button>();
-        skipButton.Place(skipImage.AnchorMin, skipImage.AnchoredPosition, skipImage.Size, skipImage.Pivot);
         skipButton.AddListener(Skip);
         GameObject skipText = Engine.CreateObject("Label", skip);
         var skipLabel = skipText.AddComponent<Text>();

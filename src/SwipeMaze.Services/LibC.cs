@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace SwipeMaze.Core;
+namespace SwipeMaze.Services;
 
 /// <summary>The three C library calls that flush a folder's entry list to disk after a rename.</summary>
 internal static class LibC

@@ -1,0 +1,31 @@
+using SwipeMaze.Core;
+
+namespace SwipeMaze.Services;
+
+/// <summary>The world a program hands the game: the real adapters, owned and stopped by that program.</summary>
+public static class StandardServices
+{
+    /// <summary>How long the analytics worker may take, when the run ends, to write and send what is queued.</summary>
+    public static readonly TimeSpan AnalyticsShutdownTimeout = TimeSpan.FromSeconds(2);
+
+    public static GameServices Create(GameSettings settings)
+    {
+        string dataDirectory = settings.DataDirectory
+            ?? throw new ArgumentException("The program decides the data directory before it builds the services.", nameof(settings));
+        return new GameServices
+        {
+            Settings = settings,
+            RemoteConfig = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout),
+            Analytics = new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint),
+            RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
+            SaveStore = new FileSaveStore(dataDirectory),
+        };
+    }
+
+    /// <summary>Stops what <see cref="Create"/> started, once the engine has shut down (so the last save and events are in).</summary>
+    public static void Stop(GameServices services)
+    {
+        services.Analytics.Shutdown(AnalyticsShutdownTimeout);
+        (services.RemoteConfig as IDisposable)?.Dispose();
+    }
+}

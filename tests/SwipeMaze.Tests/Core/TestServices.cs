@@ -1,0 +1,23 @@
+using SwipeMaze.Core;
+using SwipeMaze.Services;
+
+namespace SwipeMaze.Tests.Core;
+
+/// <summary>The world as the tests hand it to the game: synchronous fakes, a data folder of the test's own.</summary>
+internal static class TestServices
+{
+    public static GameServices Create(
+        string dataDirectory,
+        GameSettings? settings = null,
+        IAnalyticsClient? analytics = null,
+        IRemoteConfigClient? remoteConfig = null,
+        Action<bool>? levelEnded = null) => new()
+    {
+        Settings = settings ?? new GameSettings { DataDirectory = dataDirectory },
+        RemoteConfig = remoteConfig ?? new FakeRemoteConfigClient(),
+        Analytics = analytics ?? new RecordingAnalyticsClient(),
+        RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
+        SaveStore = new FileSaveStore(dataDirectory),
+        LevelEnded = levelEnded,
+    };
+}
