@@ -6,7 +6,7 @@ namespace SwipeMaze.Engine.Core;
 /// <summary>What a host hands the engine when it starts it.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Where the application keeps its files; null picks the platform default.</summary>
+    /// <summary>Where the application keeps its files; null is a scratch folder under the temporary one.</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Folder holding the game's assets; null takes the one that belongs to the program (beside it, or above it in a checkout).</summary>
