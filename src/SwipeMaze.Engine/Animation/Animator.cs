@@ -138,8 +138,6 @@ public sealed class Animator : Component
         return runtime.Loops + runtime.Time / clip.Length;
     }
 
-    public bool IsInState(string name, int layer = 0) => GetCurrentStateName(layer) == name;
-
     protected internal override void OnActivated()
     {
         Engine.Animation.Add(this);

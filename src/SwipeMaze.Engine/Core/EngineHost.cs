@@ -95,8 +95,6 @@ public sealed class EngineHost : IDisposable
 
     public void RegisterScene(string name, SceneBuilder builder) => scenes[name] = builder;
 
-    public bool HasScene(string name) => scenes.ContainsKey(name);
-
     /// <summary>Requests a scene; it replaces the current one at the end of the frame.</summary>
     public void LoadScene(string name)
     {

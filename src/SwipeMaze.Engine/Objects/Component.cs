@@ -128,8 +128,6 @@ public abstract class Component
         }
     }
 
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
     private void Set(State flag, bool value) => state = value ? state | flag : state & ~flag;
 
     protected internal virtual void OnCreated()

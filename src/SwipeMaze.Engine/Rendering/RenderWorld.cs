@@ -47,19 +47,6 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Visits every active renderer in creation order.</summary>
-    public void ForEach<TState>(ref TState state, RendererVisitor<TState> visit)
-    {
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            SpriteRenderer? r = renderers[i];
-            if (r != null)
-            {
-                visit(ref state, r);
-            }
-        }
-    }
-
     /// <summary>Copies the active renderers in creation order into <paramref name="results"/>.</summary>
     public void Collect(List<SpriteRenderer> results)
     {
@@ -279,5 +266,3 @@ public sealed class RenderWorld
         holes = 0;
     }
 }
-
-public delegate void RendererVisitor<TState>(ref TState state, SpriteRenderer renderer);

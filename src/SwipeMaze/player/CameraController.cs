@@ -25,8 +25,6 @@ public sealed class CameraController : Component
 
     internal float BaseOrthographicSize => baseOrthographicSize;
 
-    internal float CurrentOrthographicSize => currentOrthographicSize;
-
     protected override void OnActivated()
     {
         EventManager.StartListening(EventNames.UpdateCameraLength, OnUpdateCameraLength);

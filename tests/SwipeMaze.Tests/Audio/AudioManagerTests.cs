@@ -3,6 +3,7 @@ using SwipeMaze.Engine.Audio;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Tests.Level;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Audio;
 
@@ -110,7 +111,7 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void UnknownNameWarnsAndClearsTheMusic()
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         manager.PlayMusic(SoundNames.LevelMusic);
         manager.isMusicOn = false;
 

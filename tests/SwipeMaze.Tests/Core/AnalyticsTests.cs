@@ -2,6 +2,7 @@ using System.Text.Json;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 

@@ -4,6 +4,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 

@@ -3,6 +3,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
 

@@ -9,6 +9,7 @@ using SwipeMaze.Engine.UI;
 using SwipeMaze.Maze;
 using SwipeMaze.Player;
 using SwipeMaze.Scenes;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Level;
 
@@ -17,7 +18,7 @@ public sealed class LevelStartTests
     [Fact]
     public void FirstLevelStartsInTheCornerWithEverythingInPlace()
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         using var host = new LevelHost(seed: 11);
         host.Boot();
 
@@ -142,7 +143,7 @@ public sealed class LevelStartTests
     [Fact]
     public void TileSetWithTooFewSpritesGivesWayToTheBuiltInSetAndTheLevelIsPlayable()
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         using var host = new LevelHost(seed: 3);
         host.Boot(control =>
         {
@@ -162,7 +163,7 @@ public sealed class LevelStartTests
     [Fact]
     public void DeliveredRecordsAreTakenOneByOneAndABadTileSetNeverLeavesAnEmptyLevel()
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         var delivered = new Dictionary<string, string>
         {
             // The "Prim" of 1.2 is a meaning of its own (always branch at random); the "VE" of Size 1 is not.

@@ -2,6 +2,7 @@ using FsCheck.Xunit;
 using SwipeMaze.Core;
 using SwipeMaze.Maze;
 using SwipeMaze.Scenes;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Level;
 
@@ -51,7 +52,7 @@ public sealed class ReachableExitTests
     /// <summary>The bot plays from the first level until the given number of level ends; the level lines and the warnings.</summary>
     private static (string[] Levels, string Warnings) PlayLevels(int seed, int levels)
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         using var host = new LevelHost(seed, withBot: true);
         host.Boot();
         Assert.True(host.RunUntil(() => host.Control.LevelEndCount >= levels, maxFrames: 200 * levels * 45),

@@ -5,6 +5,7 @@ using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Maze;
 using SwipeMaze.PowerUps;
 using SwipeMaze.Tests.Level;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Maze;
 
@@ -264,7 +265,7 @@ public sealed class MazeServicesTests : IDisposable
     [InlineData(EventNames.ExplodeBomb)]
     public void ARequestOutsideTheGridFailsWithALoggedErrorAndNoReply(string eventName)
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         Boot("VE", 0);
 
         EventManager.TriggerEvent(eventName, new Dictionary<string, object>
@@ -287,7 +288,7 @@ public sealed class MazeServicesTests : IDisposable
     [InlineData(EventNames.ShowExitPath, true)]
     public void ARequestWithoutItsKeysOrWithMistypedOnesFailsWithALoggedError(string eventName, bool mistyped)
     {
-        using var log = new LogCapture();
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
         Boot("VE", 0);
         Dictionary<string, object>? message = mistyped
             ? new Dictionary<string, object>

@@ -8,6 +8,7 @@ using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Scenes;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Screens;
 

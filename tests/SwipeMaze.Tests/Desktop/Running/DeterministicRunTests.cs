@@ -7,6 +7,7 @@ using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Desktop.Running;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Engine.Core;
 
@@ -155,7 +156,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ThrowingNotificationIsLoggedAndTheFrameGoesOn()
     {
-        var capture = SwipeMaze.Engine.Logging.CaptureLoggerProvider.Install();
+        var capture = CaptureLoggerProvider.Install();
         using EngineHost engine = TestEngine.Create();
         Recorder bad = Add(engine, "bad");
         bad.OnFrameDo = _ => throw new InvalidOperationException("boom");
@@ -165,7 +166,7 @@ public sealed class LifecycleTests
 
         Assert.Contains("good.frame", journal);
         Assert.True(capture.Contains(Microsoft.Extensions.Logging.LogLevel.Error, "boom"));
-        SwipeMaze.Engine.Logging.Log.Reset();
+        SwipeMaze.Engine.Logging.Log.Configure(Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance);
     }
 
     private Recorder Add(EngineHost engine, string name)

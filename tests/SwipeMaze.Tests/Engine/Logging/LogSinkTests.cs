@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 
@@ -7,21 +8,22 @@ namespace SwipeMaze.Tests.Engine.Logging;
 public sealed class LogSinkTests
 {
     [Fact]
-    public void DefaultSinksWriteEveryLevelToTheLogFileInTheDataDirectory()
+    public void TheFileSinkWritesEveryLevelToTheLogFileInTheDataDirectory()
     {
         string data = Path.Combine(Path.GetTempPath(), "swipemaze-log-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (ILoggerFactory factory = Log.CreateDefaultFactory(data, console: false))
+            string file = Path.Combine(data, FileLoggerProvider.DefaultFileName);
+            using (ILoggerFactory factory = LoggerFactory.Create(builder => builder.AddProvider(new FileLoggerProvider(file))))
             {
                 Log.Configure(factory);
                 Log.Info("level started");
                 Log.Warning("sound not found");
                 Log.Error("tile set too small");
-                Log.Reset();
+                Log.Configure(NullLoggerFactory.Instance);
             }
 
-            string[] lines = File.ReadAllLines(Path.Combine(data, FileLoggerProvider.DefaultFileName));
+            string[] lines = File.ReadAllLines(file);
             Assert.Equal(3, lines.Length);
             Assert.EndsWith("[INFO] level started", lines[0]);
             Assert.EndsWith("[WARN] sound not found", lines[1]);

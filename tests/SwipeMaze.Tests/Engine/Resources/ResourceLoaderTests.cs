@@ -4,6 +4,7 @@ using SwipeMaze.Engine.Audio;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.Resources;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Engine.Resources;
 
@@ -19,7 +20,7 @@ public sealed class ResourceLoaderTests : IDisposable
 
     public void Dispose()
     {
-        Log.Reset();
+        Log.Configure(Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance);
         Directory.Delete(root, recursive: true);
     }
 

@@ -4,6 +4,7 @@ using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Engine.UI;
 

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
+using SwipeMaze.Engine.Logging;
 
-namespace SwipeMaze.Engine.Logging;
+namespace SwipeMaze.Tests.Engine.Logging;
 
 /// <summary>Keeps every log line in memory so tests can read what was logged and at which level.</summary>
 public sealed class CaptureLoggerProvider : ILoggerProvider
@@ -27,6 +28,13 @@ public sealed class CaptureLoggerProvider : ILoggerProvider
         Log.Configure(LoggerFactory.Create(builder => builder.SetMinimumLevel(LogLevel.Trace).AddProvider(capture)));
         return capture;
     }
+
+    public IReadOnlyList<string> Infos => Messages(LogLevel.Information);
+
+    public IReadOnlyList<string> Warnings => Messages(LogLevel.Warning);
+
+    /// <summary>Errors and critical lines.</summary>
+    public IReadOnlyList<string> Errors => Messages(LogLevel.Error, LogLevel.Critical);
 
     /// <summary>Whether a line of <paramref name="level"/> containing <paramref name="text"/> was captured.</summary>
     public bool Contains(LogLevel level, string text)
@@ -69,6 +77,22 @@ public sealed class CaptureLoggerProvider : ILoggerProvider
     }
 
     public ILogger CreateLogger(string categoryName) => new LineLogger(categoryName, Write);
+
+    private List<string> Messages(LogLevel level, LogLevel orLevel = LogLevel.None)
+    {
+        lock (gate)
+        {
+            var found = new List<string>();
+            foreach (CapturedLogLine line in lines)
+            {
+                if (line.Level == level || line.Level == orLevel)
+                {
+                    found.Add(line.Message);
+                }
+            }
+            return found;
+        }
+    }
 
     public void Dispose()
     {
