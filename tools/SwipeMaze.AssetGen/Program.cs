@@ -39,6 +39,8 @@ public static class Program
         BombArt.Make(sink);
         UiArt.Make(sink);
         Scenery.Make(sink);
+        HudArt.Make(sink);
+        HudArt.ReportPathContrast(sink);
         IconArt.Make(sink);
         Console.WriteLine($"images: {sink.Images.Count}");
         if (sound)

@@ -17,12 +17,17 @@ public sealed class AppEnvironment
 
     public bool QuitRequested { get; private set; }
 
-    public void RequestQuit()
+    /// <summary>Why the first quit was requested, for the log; null until then.</summary>
+    public string? QuitReason { get; private set; }
+
+    public void RequestQuit(string reason = "the game asked to quit")
     {
-        if (!QuitRequested)
+        if (QuitRequested)
         {
-            Log.Info("Quit requested.");
+            return;
         }
+        Log.Info($"Quit requested: {reason}.");
+        QuitReason = reason;
         QuitRequested = true;
     }
 

@@ -1,20 +1,22 @@
-namespace SwipeMaze.Desktop.Running;
+namespace SwipeMaze.Services;
 
 /// <summary>
-/// Where the game keeps its files when no --data-dir is given, by the conventions of each desktop:
-/// $XDG_DATA_HOME/SwipeMaze, else ~/.local/share/SwipeMaze (Linux and other Unix), %LOCALAPPDATA%\SwipeMaze
-/// (Windows), ~/Library/Application Support/SwipeMaze (macOS).
+/// Where a program keeps its files when it is given no folder, by the conventions of each desktop; for the
+/// game: $XDG_DATA_HOME/SwipeMaze, else ~/.local/share/SwipeMaze (Linux and other Unix),
+/// %LOCALAPPDATA%\SwipeMaze (Windows), ~/Library/Application Support/SwipeMaze (macOS).
 /// </summary>
 public static class PlatformDataDirectory
 {
-    public const string FolderName = "SwipeMaze";
+    /// <summary>The game's folder in the platform's data folder.</summary>
+    public const string GameFolderName = "SwipeMaze";
 
-    /// <summary>The data directory of this machine's user, or null (and why) when the platform gives no home.</summary>
-    public static string? Find(out string? problem) => Find(
+    /// <summary>The folder <paramref name="folderName"/> in this user's data folder, or null (and why) when the platform gives none.</summary>
+    public static string? Find(string folderName, out string? problem) => Find(
         CurrentPlatform(),
         Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        folderName,
         out problem);
 
     /// <summary>
@@ -22,7 +24,7 @@ public static class PlatformDataDirectory
     /// and (Windows) the local application data folder. Relative paths are ignored, as the XDG rules say,
     /// so the folder never depends on where the program was started from.
     /// </summary>
-    public static string? Find(DesktopPlatform platform, Func<string, string?> environment, string? home, string? localAppData, out string? problem)
+    public static string? Find(DesktopPlatform platform, Func<string, string?> environment, string? home, string? localAppData, string folderName, out string? problem)
     {
         problem = null;
         switch (platform)
@@ -30,14 +32,14 @@ public static class PlatformDataDirectory
             case DesktopPlatform.Windows:
                 if (IsAbsolute(localAppData))
                 {
-                    return Path.Combine(localAppData!, FolderName);
+                    return Path.Combine(localAppData!, folderName);
                 }
                 problem = "Windows reports no local application data folder (%LOCALAPPDATA%)";
                 return null;
             case DesktopPlatform.MacOS:
                 if (IsAbsolute(home))
                 {
-                    return Path.Combine(home!, "Library", "Application Support", FolderName);
+                    return Path.Combine(home!, "Library", "Application Support", folderName);
                 }
                 problem = "the user has no home folder ($HOME)";
                 return null;
@@ -45,11 +47,11 @@ public static class PlatformDataDirectory
                 string? xdg = environment("XDG_DATA_HOME");
                 if (IsAbsolute(xdg))
                 {
-                    return Path.Combine(xdg!, FolderName);
+                    return Path.Combine(xdg!, folderName);
                 }
                 if (IsAbsolute(home))
                 {
-                    return Path.Combine(home!, ".local", "share", FolderName);
+                    return Path.Combine(home!, ".local", "share", folderName);
                 }
                 problem = "neither $XDG_DATA_HOME nor the home folder ($HOME) is set to an absolute path";
                 return null;

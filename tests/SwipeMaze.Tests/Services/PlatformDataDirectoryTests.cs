@@ -1,6 +1,6 @@
-using SwipeMaze.Desktop.Running;
+using SwipeMaze.Services;
 
-namespace SwipeMaze.Tests.Desktop.Running;
+namespace SwipeMaze.Tests.Services;
 
 [Collection(NoClassWideState.Name)]
 public sealed class PlatformDataDirectoryTests
@@ -14,7 +14,7 @@ public sealed class PlatformDataDirectoryTests
     [InlineData(DesktopPlatform.MacOS, "/xdg", "/Users/ann", "/Users/ann/.local/share", "/Users/ann/Library/Application Support/SwipeMaze")]
     public void EachDesktopKeepsTheGamesFilesWhereItsConventionsSay(DesktopPlatform platform, string? xdg, string home, string? localAppData, string expected)
     {
-        string? found = PlatformDataDirectory.Find(platform, Environment(xdg), home, localAppData, out string? problem);
+        string? found = PlatformDataDirectory.Find(platform, Environment(xdg), home, localAppData, PlatformDataDirectory.GameFolderName, out string? problem);
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), found);
         Assert.Null(problem);
@@ -27,7 +27,7 @@ public sealed class PlatformDataDirectoryTests
     [InlineData(DesktopPlatform.Windows, null, "/users/ann", "%LOCALAPPDATA%")]
     public void WithoutAnAbsoluteFolderToStartFromThereIsNoneAndTheProblemIsNamed(DesktopPlatform platform, string? xdg, string? home, string named)
     {
-        string? found = PlatformDataDirectory.Find(platform, Environment(xdg), home, localAppData: null, out string? problem);
+        string? found = PlatformDataDirectory.Find(platform, Environment(xdg), home, localAppData: null, PlatformDataDirectory.GameFolderName, out string? problem);
 
         Assert.Null(found);
         Assert.Contains(named, problem);

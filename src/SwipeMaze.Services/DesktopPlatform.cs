@@ -1,4 +1,4 @@
-namespace SwipeMaze.Desktop.Running;
+namespace SwipeMaze.Services;
 
 /// <summary>The desktop conventions the program follows for its folders.</summary>
 public enum DesktopPlatform
