@@ -4,10 +4,7 @@ using BenchmarkDotNet.Jobs;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
-using SwipeMaze.Maze;
 using SwipeMaze.Player;
-using SwipeMaze.Scenes;
-using SwipeMaze.Services;
 
 namespace SwipeMaze.Bench.Level;
 
@@ -23,42 +20,15 @@ public class LevelFrameBenchmark
 {
     private const float Frame = 1f / 45;
 
-    private readonly ScriptedInput input = new();
-    private string dataDirectory = string.Empty;
+    private BootedLevel level = null!;
     private EngineHost engine = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "sm-bench-" + Guid.NewGuid().ToString("N"));
-        var settings = new GameSettings { Seed = 3, DataDirectory = dataDirectory, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
-        engine = new EngineHost(new EngineOptions { DataDirectory = dataDirectory, Input = input });
-        SceneCatalog.Register(engine, StandardServices.Create(settings));
-        engine.LoadSceneNow(SceneCatalog.StartScene);
-        DateTime deadline = DateTime.UtcNow.AddSeconds(20);
-        while (GameControl.Instance is not { IsGameDataReady: true } && DateTime.UtcNow < deadline)
-        {
-            engine.Tick(Frame);
-            Thread.Sleep(1);
-        }
-        GameControl control = GameControl.Instance ?? throw new InvalidOperationException("The game controller did not start.");
-        control.UseTables(new Dictionary<string, WorldLevelData>
-        {
-            ["0"] = new WorldLevelData
-            {
-                Title = "Forest",
-                LevelTileResource = "forest",
-                LandscapeTileResource = "forest-landscape",
-                Level = new Dictionary<string, string> { ["5"] = "EH" },
-            },
-        }, null);
-        control.Level = 5;
-        while (engine.ActiveSceneName != SceneCatalog.MazeScene)
-        {
-            engine.Tick(Frame);
-        }
-        engine.Tick(Frame);
-
+        level = BootedLevel.Start(seed: 3);
+        engine = level.Engine;
+        ScriptedInput input = level.Input;
         PlayerController avatar = engine.FindFirst<PlayerController>()!;
         HealthBarController bar = engine.FindFirst<HealthBarController>()!;
         EventManager.TriggerEvent(EventNames.AddHitpoint, new Dictionary<string, object> { [EventNames.KeyHitpoint] = 99_000 });
@@ -69,10 +39,7 @@ public class LevelFrameBenchmark
         {
             input.SetKey(key, true);
         }
-        while (avatar.Dest == start)
-        {
-            engine.Tick(Frame);
-        }
+        SetupBound.TickUntil(engine, () => avatar.Dest != start, 45 * 10, "the avatar's first run");
         input.ReleaseAllKeys();
         avatar.Speed = 0.001f;
         EventManager.TriggerEvent(EventNames.TakeDamage, new Dictionary<string, object> { [EventNames.KeyDamage] = 98_000 });
@@ -90,12 +57,5 @@ public class LevelFrameBenchmark
     public void Tick() => engine.Tick(Frame);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        engine.Shutdown();
-        if (Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-    }
+    public void Cleanup() => level.Dispose();
 }

@@ -1,9 +1,15 @@
 namespace SwipeMaze.Desktop.Rendering;
 
 /// <summary>Draw order: layer, then creation order of the objects, then collection order, so equal layers keep their order.</summary>
-public readonly struct DrawItemComparer : IComparer<DrawItem>
+public static class DrawItemComparer
 {
-    public int Compare(DrawItem a, DrawItem b)
+    /// <summary>
+    /// One delegate made once: sorting through an <see cref="IComparer{T}"/> (even a struct one) makes a
+    /// new delegate on every call.
+    /// </summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
+
+    public static int Compare(DrawItem a, DrawItem b)
     {
         int c = a.Layer.CompareTo(b.Layer);
         if (c != 0)

@@ -1,20 +1,25 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
-using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
 
-/// <summary>Sets up the log and the game's settings, then runs in a window or headless. Exit code 1 on a crash.</summary>
+/// <summary>Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every ordinary quit, 1 on a crash.</summary>
 public static class GameLauncher
 {
     public const int CrashExitCode = 1;
 
     public static int Run(DesktopOptions options)
     {
-        string dataDirectory = options.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
+        string? problem = null;
+        string? dataDirectory = options.DataDirectory ?? PlatformDataDirectory.Find(PlatformDataDirectory.GameFolderName, out problem);
+        if (dataDirectory == null)
+        {
+            Console.Error.WriteLine($"swipemaze: no folder for the save file and the log: {problem}; name one with --data-dir DIR.");
+            return OptionsParser.BadOptionsExitCode;
+        }
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
@@ -40,21 +45,61 @@ public static class GameLauncher
     public static int Play(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
     {
         GameServices services = StandardServices.Create(settings);
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try
         {
             Log.Info($"SwipeMaze starting ({(options.Headless ? "headless" : $"window {options.WindowWidth}x{options.WindowHeight}")}, data in {settings.DataDirectory}).");
-            return options.Headless
+            return RunGuarded(() => options.Headless
                 ? HeadlessRunner.Run(options, services, loggerFactory)
-                : WindowRunner.Run(options, services, loggerFactory);
+                : WindowRunner.Run(options, services, loggerFactory));
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+            StandardServices.Stop(services);
+        }
+    }
+
+    /// <summary>Runs the game; an exception that escapes it is logged with its stack, saved after once, and gives exit code 1.</summary>
+    internal static int RunGuarded(Func<int> run)
+    {
+        try
+        {
+            return run();
         }
         catch (Exception e)
         {
             Log.Error($"SwipeMaze crashed: {e}");
+            SaveAfterCrash();
             return CrashExitCode;
         }
-        finally
+    }
+
+    /// <summary>One save of what the controller holds; the save writer replaces the file only once the new one is complete.</summary>
+    private static void SaveAfterCrash()
+    {
+        GameControl? control = GameControl.Instance;
+        if (control == null)
         {
-            StandardServices.Stop(services);
+            Log.Warning("After the crash: no game state to save.");
+            return;
         }
+        try
+        {
+            control.SaveGame();
+            Log.Info("After the crash: progress saved.");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"After the crash: progress could not be saved: {e}");
+        }
+    }
+
+    // A crash on another thread (a service callback) would otherwise end the process with no line in the log.
+    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs args)
+    {
+        Log.Error($"SwipeMaze crashed on a worker thread: {args.ExceptionObject}");
+        SaveAfterCrash();
+        Environment.Exit(CrashExitCode);
     }
 }

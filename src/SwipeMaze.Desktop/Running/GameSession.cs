@@ -17,6 +17,7 @@ public sealed class GameSession
 {
     private readonly DesktopOptions options;
     private int levelsEnded;
+    private string? requestedStop;
 
     public GameSession(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, IInputSource playerInput)
     {
@@ -67,11 +68,21 @@ public sealed class GameSession
     private bool menuReached;
     private bool pendingWorkWarned;
 
-    /// <summary>Whether the run is over before the next frame: the game quit, or a limit was reached.</summary>
-    public bool ShouldStop =>
-        Engine.App.QuitRequested ||
-        (options.Frames is int frames && Frames >= frames) ||
-        (options.Levels is int levels && levelsEnded >= levels);
+    /// <summary>Whether the run is over before the next frame: the game or the program quit, or a limit was reached.</summary>
+    public bool ShouldStop => StopCause != null;
+
+    /// <summary>Why the run ends after this frame, or null while it goes on.</summary>
+    public string? StopCause =>
+        Volatile.Read(ref requestedStop) ??
+        Engine.App.QuitReason ??
+        (options.Frames is int frames && Frames >= frames ? $"--frames {frames} reached" : null) ??
+        (options.Levels is int levels && levelsEnded >= levels ? $"--levels {levels} reached" : null);
+
+    /// <summary>Ends the run after the current frame; safe from any thread (a signal handler). The first cause wins.</summary>
+    public void RequestStop(string cause) => Interlocked.CompareExchange(ref requestedStop, cause, null);
+
+    /// <summary>SIGINT, SIGTERM and SIGHUP end the run as <see cref="RequestStop"/> does, until disposed.</summary>
+    public QuitSignals ListenForSignals() => new(RequestStop);
 
     /// <summary>Counts a won or lost level towards the --levels limit.</summary>
     internal void OnLevelEnded(bool won) => levelsEnded++;
@@ -108,6 +119,7 @@ public sealed class GameSession
     /// <summary>Shuts the engine down (components are deactivated, so the game saves) and writes the frame times.</summary>
     public void Finish()
     {
+        Log.Info($"Quitting ({StopCause ?? "the run finished"}); saving.");
         Engine.Shutdown();
         Log.Info($"Ran {Frames} frames after {BootFrames} start-up frames, {levelsEnded} level ends.");
         if (Stats == null || options.FrameStatsFile == null)

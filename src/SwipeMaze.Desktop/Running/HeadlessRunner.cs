@@ -12,7 +12,8 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 45f;
 
-    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
+    /// <param name="playerInput">The player's input; null for none (the bot plays with --autoplay).</param>
+    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, IInputSource? playerInput = null)
     {
         if (options.ScreenshotFile != null)
         {
@@ -20,10 +21,11 @@ public static class HeadlessRunner
         }
         if (options.Frames == null && options.Levels == null)
         {
-            Log.Info("Headless run without --frames or --levels: it ends when the game quits.");
+            Log.Info("Headless run without --frames or --levels: it ends when the game quits, or on Ctrl+C or SIGTERM.");
         }
-        var session = new GameSession(options, services, loggerFactory, new ScriptedInput());
+        var session = new GameSession(options, services, loggerFactory, playerInput ?? new ScriptedInput());
         using var audio = new SilentAudioOutput(session.Engine.Audio);
+        using QuitSignals signals = session.ListenForSignals();
         while (!session.ShouldStop)
         {
             session.WaitForPendingWork();

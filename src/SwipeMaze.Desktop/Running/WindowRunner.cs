@@ -61,6 +61,7 @@ public static class WindowRunner
         var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, input);
         EngineHost engine = session.Engine;
+        WindowIcon.Apply(engine.Resources.AssetRoot);
         IAudioOutput? device = null;
         if (options.Mute)
         {
@@ -77,12 +78,21 @@ public static class WindowRunner
         renderer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
+        using QuitSignals signals = session.ListenForSignals();
         bool paused = false;
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
             input.UpdateQuitKey();
-            if (Raylib.WindowShouldClose() || input.EscapePressed || session.ShouldStop)
+            if (Raylib.WindowShouldClose())
+            {
+                session.RequestStop("the window was closed");
+            }
+            if (input.EscapePressed)
+            {
+                session.RequestStop("Escape");
+            }
+            if (session.ShouldStop)
             {
                 break;
             }

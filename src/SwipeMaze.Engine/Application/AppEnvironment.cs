@@ -9,7 +9,7 @@ public sealed class AppEnvironment
 
     public AppEnvironment(string? dataDirectory)
     {
-        PersistentDataPath = dataDirectory ?? DefaultDataDirectory();
+        PersistentDataPath = dataDirectory ?? ScratchDataDirectory();
     }
 
     /// <summary>The folder for the save file, the log and the analytics queue.</summary>
@@ -17,12 +17,17 @@ public sealed class AppEnvironment
 
     public bool QuitRequested { get; private set; }
 
-    public void RequestQuit()
+    /// <summary>Why the first quit was requested, for the log; null until then.</summary>
+    public string? QuitReason { get; private set; }
+
+    public void RequestQuit(string reason = "the game asked to quit")
     {
-        if (!QuitRequested)
+        if (QuitRequested)
         {
-            Log.Info("Quit requested.");
+            return;
         }
+        Log.Info($"Quit requested: {reason}.");
+        QuitReason = reason;
         QuitRequested = true;
     }
 
@@ -76,19 +81,10 @@ public sealed class AppEnvironment
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/SwipeMaze, else the platform's local application data folder + /SwipeMaze.</summary>
-    public static string DefaultDataDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "SwipeMaze");
-        }
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(local))
-        {
-            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(local, "SwipeMaze");
-    }
+    /// <summary>
+    /// Where an engine given no data directory keeps its files: a folder under the temporary one. The host
+    /// chooses the player's real folder (it knows the platform's conventions); a test or a benchmark that
+    /// names none never touches a player's save.
+    /// </summary>
+    public static string ScratchDataDirectory() => Path.Combine(Path.GetTempPath(), "SwipeMaze-scratch");
 }

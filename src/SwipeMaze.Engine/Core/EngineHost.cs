@@ -284,7 +284,7 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>Asks the host to end the program after this frame.</summary>
-    public void Quit() => App.RequestQuit();
+    public void Quit(string reason = "the game asked to quit") => App.RequestQuit(reason);
 
     /// <summary>Deactivates and destroys every object, survivors included, so components can save.</summary>
     public void Shutdown()

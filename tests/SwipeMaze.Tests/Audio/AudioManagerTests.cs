@@ -2,7 +2,6 @@ using SwipeMaze.Audio;
 using SwipeMaze.Engine.Audio;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Objects;
-using SwipeMaze.Tests.Level;
 using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Audio;

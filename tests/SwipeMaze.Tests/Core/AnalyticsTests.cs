@@ -1,6 +1,5 @@
 using System.Text.Json;
 using SwipeMaze.Core;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Engine.Logging;
 

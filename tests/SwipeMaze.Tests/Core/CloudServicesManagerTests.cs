@@ -2,7 +2,6 @@ using System.Collections;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Application;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Engine.Logging;
 

@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;

@@ -4,7 +4,6 @@ using FsCheck.Xunit;
 using FsCheck;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;

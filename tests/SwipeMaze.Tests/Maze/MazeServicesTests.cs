@@ -4,8 +4,8 @@ using SwipeMaze.Engine.Physics;
 using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Maze;
 using SwipeMaze.PowerUps;
-using SwipeMaze.Tests.Level;
 using SwipeMaze.Tests.Engine.Logging;
+using SwipeMaze.Tests.Level;
 
 namespace SwipeMaze.Tests.Maze;
 

@@ -3,7 +3,6 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Audio;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Scenes;

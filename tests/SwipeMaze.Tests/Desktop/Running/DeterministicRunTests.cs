@@ -4,7 +4,6 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
 using SwipeMaze.Tests.Engine.Logging;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Tests.Engine.Logging;
