@@ -2,7 +2,6 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Desktop.Recording;
-using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 
@@ -15,11 +14,17 @@ public static class GameLauncher
 
     public static int Run(DesktopOptions options)
     {
+        string? problem = null;
         // A replay starts from the state its recording names, so by default in a folder of its own.
-        string dataDirectory = options.DataDirectory
+        string? dataDirectory = options.DataDirectory
             ?? (options.ReplayFile != null
                 ? Path.Combine(Path.GetTempPath(), "swipemaze-replay-" + Guid.NewGuid().ToString("N"))
-                : AppEnvironment.DefaultDataDirectory());
+                : PlatformDataDirectory.Find(PlatformDataDirectory.GameFolderName, out problem));
+        if (dataDirectory == null)
+        {
+            Console.Error.WriteLine($"swipemaze: no folder for the save file and the log: {problem}; name one with --data-dir DIR.");
+            return OptionsParser.BadOptionsExitCode;
+        }
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
@@ -46,7 +51,7 @@ public static class GameLauncher
     {
         if (options.ReplayFile != null)
         {
-            return ReplayRunner.Run(options, settings.DataDirectory!, loggerFactory);
+            return RunGuarded(() => ReplayRunner.Run(options, settings.DataDirectory!, loggerFactory));
         }
         GameServices services = StandardServices.Create(settings);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
