@@ -76,29 +76,30 @@ public static class ExitArt
         Ink.Shape(c, arrow, Palette.Gold, 5f, 0.1f);
     }
 
+    /// <summary>A dark violet arrow in a warm halo: the body stands out from the sand, the halo from the hedge.</summary>
     private static void DrawPathArrow(SKCanvas c)
     {
-        using SKPath arrow = Arrow(64, 18, 76, 92);
+        using SKPath arrow = Arrow(64, 20, 72, 88);
         using (var glow = new SKPaint
         {
             IsAntialias = true,
-            Color = Ink.Alpha(new SKColor(0xFF, 0xF6, 0x9A), 0.55f),
-            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8f),
+            Color = Ink.Alpha(new SKColor(0xFF, 0xF4, 0xB0), 0.9f),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, 7f),
         })
         {
             c.DrawPath(arrow, glow);
         }
-        using (var body = Ink.Fill(Ink.Alpha(new SKColor(0xFF, 0xFA, 0xD0), 0.6f)))
+        using (var rim = Ink.Stroke(Ink.Alpha(new SKColor(0xFF, 0xFA, 0xE0), 0.95f), 7f))
+        {
+            c.DrawPath(arrow, rim);
+        }
+        using (var body = Ink.Fill(HudArt.PathArrow))
         {
             c.DrawPath(arrow, body);
         }
-        using (var line = Ink.Stroke(Ink.Alpha(Palette.White, 0.85f), 3f))
-        {
-            c.DrawPath(arrow, line);
-        }
         using var twinkle = Ink.Fill(Ink.Alpha(Palette.White, 0.9f));
-        using SKPath a = Ink.Sparkle(40, 30, 7);
-        using SKPath b = Ink.Sparkle(92, 84, 6);
+        using SKPath a = Ink.Sparkle(36, 30, 7);
+        using SKPath b = Ink.Sparkle(94, 86, 6);
         c.DrawPath(a, twinkle);
         c.DrawPath(b, twinkle);
     }

@@ -13,9 +13,10 @@ public static class Scenery
     {
         sink.Image("UI/background.png", Width, Height, DrawBackground);
         sink.Image("UI/loading.png", Width, Height, DrawLoading);
+        HudArt.Blurred(sink, "UI/background.png", "UI/backdrop_menu.png");
     }
 
-    private static void Sky(SKCanvas c)
+    private static void Sky(SKCanvas c, bool clouds = true)
     {
         using var sky = new SKPaint
         {
@@ -32,8 +33,11 @@ public static class Scenery
         c.DrawCircle(410, 130, 120, sunGlow);
         using SKPath sun = Ink.Circle(410, 130, 46);
         Ink.Flat(c, sun, new SKColor(0xFF, 0xE8, 0x7A), 0);
-        Cloud(c, 110, 120, 1f);
-        Cloud(c, 300, 220, 0.7f);
+        if (clouds)
+        {
+            Cloud(c, 110, 120, 1f);
+            Cloud(c, 300, 220, 0.7f);
+        }
     }
 
     private static void Cloud(SKCanvas c, float x, float y, float s)
@@ -127,16 +131,16 @@ public static class Scenery
         }
     }
 
+    /// <summary>The menu's scenery; its clouds and the avatar are drawn by the game, so they can move.</summary>
     private static void DrawBackground(SKCanvas c)
     {
-        Sky(c);
+        Sky(c, clouds: false);
         Hills(c, 440, 70, new SKColor(0xA8, 0xD8, 0x8A), 3);
         TreeRow(c, 470, 46, new SKColor(0x6A, 0xB0, 0x5A), 11);
         Hills(c, 540, 50, new SKColor(0x94, 0xCC, 0x6A), 5);
         Meadow(c, 560, 31);
         DrawPathBand(c);
         TreeRow(c, 560, 62, Palette.Leaf, 23);
-        Critter(c, 270, 770, 1.3f);
     }
 
     /// <summary>A winding dirt path that hints at the maze without crowding the menu buttons.</summary>

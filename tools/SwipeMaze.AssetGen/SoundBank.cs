@@ -38,6 +38,8 @@ public static class SoundBank
             ("menu_btn_click", SoundEffects.MenuButtonClick),
             ("game_over", SoundEffects.GameOver),
             ("game_victory", SoundEffects.GameVictory),
+            ("wall_thud", SoundEffects.WallThud),
+            ("run_whoosh", SoundEffects.RunWhoosh),
         };
         foreach (var (name, make) in sounds)
         {

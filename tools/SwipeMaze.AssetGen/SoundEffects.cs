@@ -142,6 +142,49 @@ public static class SoundEffects
         return buf;
     }
 
+    /// <summary>A soft, low bump: the avatar meeting a hedge.</summary>
+    public static double[] WallThud()
+    {
+        var buf = new double[Synth.Samples(0.16)];
+        var rng = new Rng(13);
+        double lp = 0;
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / Synth.Rate;
+            double f = 70 + 90 * Math.Exp(-t * 40);
+            phase += 2 * Math.PI * f / Synth.Rate;
+            double body = Math.Sin(phase) * Math.Min(1, t / 0.003) * Math.Exp(-t * 28);
+            lp += 0.04 * (rng.NextSigned() - lp);
+            double leaves = lp * Math.Exp(-t * 45) * 2.5;
+            buf[i] = body + leaves;
+        }
+        Synth.LowPass(buf, 900, loop: false);
+        Finish(buf, 0.001, 0.03, -9);
+        return buf;
+    }
+
+    /// <summary>A light rising breath of noise: a run setting off.</summary>
+    public static double[] RunWhoosh()
+    {
+        var buf = new double[Synth.Samples(0.22)];
+        var rng = new Rng(17);
+        double lp = 0;
+        double band = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / Synth.Rate;
+            double u = t / 0.22;
+            double cutoff = 600 + 2600 * u;
+            double a = 1 - Math.Exp(-2 * Math.PI * cutoff / Synth.Rate);
+            lp += a * (rng.NextSigned() - lp);
+            band += 0.05 * (lp - band);
+            buf[i] = (lp - band) * Math.Sin(Math.PI * Math.Pow(u, 0.6));
+        }
+        Finish(buf, 0.004, 0.03, -14);
+        return buf;
+    }
+
     public static double[] GameOver()
     {
         var buf = new double[Synth.Samples(2.0)];

@@ -245,7 +245,14 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
             h = fh;
         }
         var source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRaylib(color));
+        float rotation = image.Transform.LocalRotation;
+        if (rotation == 0)
+        {
+            Raylib.DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, ToRaylib(color));
+            return;
+        }
+        // Turned about its centre; the canvas turns counter-clockwise with y up, the screen clockwise with y down.
+        Raylib.DrawTexturePro(texture, source, new Rectangle(x + w / 2, y + h / 2, w, h), new Vector2(w / 2, h / 2), -rotation, ToRaylib(color));
     }
 
     private unsafe void DrawText(Text text, in CanvasTransform map)

@@ -38,7 +38,7 @@ public sealed class WorldDrawList
             }
             Vector3 position3 = r.Transform.Position;
             Vector3 scale3 = r.Transform.LossyScale;
-            Vector2 position = new(position3.X, position3.Y);
+            Vector2 position = new Vector2(position3.X, position3.Y) + r.DrawOffset;
             Vector2 scale = new(scale3.X, scale3.Y);
             if (!view.IsVisible(position, SpritePlacement.BoundingRadius(sprite.Size, sprite.Pivot, scale)))
             {

@@ -61,6 +61,7 @@ public static class WindowRunner
         var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, input);
         EngineHost engine = session.Engine;
+        WindowIcon.Apply(engine.Resources.AssetRoot);
         IAudioOutput? device = null;
         if (options.Mute)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SwipeMaze.Engine.Objects;
 
 namespace SwipeMaze.Engine.Rendering;
@@ -97,6 +98,12 @@ public sealed class SpriteRenderer : Component
             }
         }
     }
+
+    /// <summary>
+    /// World units the sprite is drawn away from its object, which stays where it is: a nudge that play
+    /// never sees. Keep it under half a unit; the view's culling does not widen for it.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
 
     protected internal override void OnActivated() => Engine.Rendering.Add(this);
 

@@ -14,11 +14,13 @@ public static class SoundNames
     public const string MenuBtnClick = "menu_btn_click";
     public const string GameOver = "game_over";
     public const string GameVictory = "game_victory";
+    public const string WallThud = "wall_thud";
+    public const string RunWhoosh = "run_whoosh";
 
     /// <summary>Every name, in the order the scene lists them.</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         MainMenuMusic, LevelMusic, CoinCollected, BombExplosion, ZoomOut, ExitPath,
-        NoCoins, MenuOpen, MenuBtnClick, GameOver, GameVictory,
+        NoCoins, MenuOpen, MenuBtnClick, GameOver, GameVictory, WallThud, RunWhoosh,
     };
 }

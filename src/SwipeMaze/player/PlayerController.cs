@@ -45,6 +45,12 @@ public sealed class PlayerController : Component
 
     internal int Hitpoint => hitpoint;
 
+    /// <summary>Whether no new run may start: out of budget, won or paused.</summary>
+    internal bool IsStopped => IsGameStopped();
+
+    /// <summary>Whether the avatar stands on its destination, where it takes its next direction.</summary>
+    internal bool IsAtRest => ApproximatelyEqual(Position2(), dest);
+
     /// <summary>
     /// Makes the avatar rest where it stands. Level start calls it after placing the avatar, so the
     /// avatar rests on its start cell whichever first-frame step ran first.

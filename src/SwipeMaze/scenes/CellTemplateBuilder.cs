@@ -17,7 +17,9 @@ public static class CellTemplateBuilder
     public const string WallTag = Cell.WallTag;
     public const float WallThickness = 0.1f;
     public const int FloorLayer = 0;
-    public const int FloorHighlightLayer = 1;
+
+    /// <summary>Over the coins and under the avatar, so every lit cell reads.</summary>
+    public const int FloorHighlightLayer = 4;
 
     private const float WallCentre = 0.5f - WallThickness / 2;
 

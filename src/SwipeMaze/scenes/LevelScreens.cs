@@ -31,6 +31,9 @@ public static class LevelScreens
     public const string HandName = "SwipeHand";
     public const string CoinCounterName = "CoinCounter";
     public const string CoinAmountName = "CoinTotal";
+    public const string CoinFlashName = "RefusedFlash";
+    public const string MusicButtonName = "MusicButton";
+    public const string SoundEffectButtonName = "SoundEffectButton";
 
     private static readonly Vector2 TopRight = new(1, 1);
     private static readonly Vector2 PanelSize = new(440, 550);
@@ -42,16 +45,35 @@ public static class LevelScreens
     /// <summary>Above the level's interface and the power-up bar, so the panels cover them.</summary>
     public const int CanvasSortOrder = 10;
 
+    public const string CounterCanvasName = "CoinCounterUI";
+
+    /// <summary>
+    /// The coin counter draws over the panels' shading, so a refused purchase on a panel is seen, and
+    /// under the rewarded videos.
+    /// </summary>
+    public const int CounterSortOrder = 20;
+
+    /// <summary>Centre of the level's coin counter, from the top right corner.</summary>
+    public static readonly Vector2 LevelCounterPosition = new(-100, -HudLayout.TopRowCentre);
+
+    /// <summary>Centre of the main menu's coin counter, from the top right corner.</summary>
+    public static readonly Vector2 MenuCounterPosition = new(-16, -144);
+
+    private static readonly Color FrameRateColor = new(1, 1, 1, 0.4f);
+    private static readonly Color RefusedFlash = new(0.9f, 0.12f, 0.1f, 0f);
+
     public static void Build(EngineHost engine, GameServices services)
     {
         GameObject canvas = engine.CreateObject(CanvasName);
         canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        GameObject counterCanvas = engine.CreateObject(CounterCanvasName);
+        counterCanvas.AddComponent<Canvas>().SortOrder = CounterSortOrder;
+        BuildCoinCounter(engine, counterCanvas, LevelCounterPosition);
         Build(engine, canvas, services);
     }
 
     public static void Build(EngineHost engine, GameObject canvas, GameServices services)
     {
-        BuildCoinCounter(engine, canvas);
         BuildFrameRate(engine, canvas);
         BuildHand(engine, canvas);
         BuildOptions(engine, canvas);
@@ -61,23 +83,33 @@ public static class LevelScreens
         services.RewardedAds(engine.CreateObject("RewardedAds"));
     }
 
-    /// <summary>The coin total under the top-right corner: the label left of a coin.</summary>
-    public static TotalCoinsAmountController BuildCoinCounter(EngineHost engine, GameObject canvas, Color? textColor = null)
+    /// <summary>
+    /// The coin total centred at <paramref name="position"/> from the top right corner: the label left of the
+    /// framed counter coin, over a red plate that flashes when a purchase is refused.
+    /// </summary>
+    public static TotalCoinsAmountController BuildCoinCounter(EngineHost engine, GameObject canvas, Vector2 position, Color? textColor = null)
     {
         GameObject counter = engine.CreateObject(CoinCounterName, canvas);
-        counter.AddComponent<UiElement>().Place(TopRight, new Vector2(-16, -112), new Vector2(220, 64)).BlocksPointer = false;
-        UiBuilder.Image(engine, "Coin", counter, UiBuilder.CoinSprite, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(64, 64)).BlocksPointer = false;
-        Text amount = UiBuilder.Label(engine, CoinAmountName, counter, "x 0", 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(148, 64), textColor, TextAlignment.Right);
+        UiElement place = counter.AddComponent<UiElement>().Place(TopRight, position, new Vector2(200, 64), new Vector2(1, 0.5f));
+        place.BlocksPointer = false;
+        Image flash = UiBuilder.Image(engine, CoinFlashName, counter, null, UiBuilder.Center, Vector2.Zero, new Vector2(212, 68));
+        flash.Color = RefusedFlash;
+        flash.BlocksPointer = false;
+        UiBuilder.Image(engine, "Coin", counter, UiBuilder.CounterCoinSprite, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(60, 60)).BlocksPointer = false;
+        Text amount = UiBuilder.Label(engine, CoinAmountName, counter, "x 0", 40, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(134, 64), textColor, TextAlignment.Right);
         amount.Pivot = new Vector2(0, 0.5f);
-        counter.AddComponent<Animator>().Controller = ScreenAnimations.CoinCounter(CoinAmountName);
+        UiAnimatedOffset shake = counter.AddComponent<UiAnimatedOffset>();
+        shake.Element = place;
+        counter.AddComponent<Animator>().Controller = ScreenAnimations.CoinCounter(CoinFlashName);
         TotalCoinsAmountController controller = counter.AddComponent<TotalCoinsAmountController>();
         controller.Amount = amount;
         return controller;
     }
 
+    /// <summary>Small and faint in the bottom left corner: there for whoever wants it, in nobody's way.</summary>
     private static void BuildFrameRate(EngineHost engine, GameObject canvas)
     {
-        Text fps = UiBuilder.Label(engine, "FPS", canvas, string.Empty, 20, new Vector2(0, 0), new Vector2(8, 6), new Vector2(80, 24), alignment: TextAlignment.Left);
+        Text fps = UiBuilder.Label(engine, "FPS", canvas, string.Empty, 14, new Vector2(0, 0), new Vector2(6, 3), new Vector2(48, 16), FrameRateColor, TextAlignment.Left);
         fps.Pivot = Vector2.Zero;
         fps.GameObject.AddComponent<FPSController>().fpsText = fps;
     }
@@ -99,17 +131,18 @@ public static class LevelScreens
         GameObject holder = engine.CreateObject("LevelOptions", canvas);
         LevelOptionsController options = holder.AddComponent<LevelOptionsController>();
 
-        Button open = UiBuilder.Button(engine, OptionsButtonName, canvas, UiBuilder.OptionsSprite, string.Empty, 0, TopRight, new Vector2(-16, -16), new Vector2(80, 80), options.OpenMenu);
+        Button open = UiBuilder.Button(engine, OptionsButtonName, canvas, UiBuilder.OptionsSprite, string.Empty, 0, TopRight, new Vector2(-12, -6), new Vector2(80, 80), options.OpenMenu);
         open.GetComponent<Image>()!.PreserveAspect = true;
 
         GameObject menu = UiBuilder.Panel(engine, OptionsMenuName, canvas, new Vector2(440, 640), out GameObject face);
         UiBuilder.Label(engine, "Title", face, "Options", 52, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(360, 70), UiBuilder.PanelText);
-        options.MusicButton = UiBuilder.Button(engine, "MusicButton", face, UiBuilder.GreenButtonSprite, "Music", 40, UiBuilder.Center, new Vector2(0, 110), ButtonSize, options.ToggleMusic);
-        options.SoundEffectButton = UiBuilder.Button(engine, "SoundEffectButton", face, UiBuilder.GreenButtonSprite, "Sound", 40, UiBuilder.Center, new Vector2(0, 15), ButtonSize, options.ToggleSoundEffect);
+        options.MusicButton = Switch(engine, MusicButtonName, face, "Music", new Vector2(0, 110), UiBuilder.MusicOnSprite, UiBuilder.MusicOffSprite, options.ToggleMusic);
+        options.SoundEffectButton = Switch(engine, SoundEffectButtonName, face, "Sound", new Vector2(0, 15), UiBuilder.SoundOnSprite, UiBuilder.SoundOffSprite, options.ToggleSoundEffect);
         UiBuilder.Button(engine, MainMenuButtonName, face, UiBuilder.BlueButtonSprite, "Main menu", 40, UiBuilder.Center, new Vector2(0, -80), ButtonSize, options.EndGame);
-        UiBuilder.Button(engine, "CloseButton", face, UiBuilder.RedButtonSprite, "Close", 40, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(220, 80), options.CloseMenu);
+        UiBuilder.Button(engine, "CloseButton", face, UiBuilder.RedButtonSprite, "Close", 40, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(220, 80), options.CloseMenu)
+            .GameObject.AddComponent<ButtonClickSound>();
         options.MusicOnSprite = options.SoundEffectOnSprite = engine.Resources.LoadSprite(UiBuilder.GreenButtonSprite);
-        options.MusicOffSprite = options.SoundEffectOffSprite = engine.Resources.LoadSprite(UiBuilder.RedButtonSprite);
+        options.MusicOffSprite = options.SoundEffectOffSprite = engine.Resources.LoadSprite(UiBuilder.GreyButtonSprite);
         options.Menu = menu;
         menu.SetActive(false);
     }
@@ -128,6 +161,7 @@ public static class LevelScreens
         shade.Color = UiBuilder.Shade;
         Button tapButton = tap.AddComponent<Button>();
         tapButton.AddListener(info.ClosePanel);
+        tap.AddComponent<ButtonClickSound>();
 
         Image face = UiBuilder.Image(engine, "Panel", tap, UiBuilder.PanelSprite, UiBuilder.Center, new Vector2(0, 60), new Vector2(400, 420));
         info.Level = UiBuilder.Label(engine, "Level", face.GameObject, string.Empty, 48, UiBuilder.Center, new Vector2(0, 80), new Vector2(340, 80), UiBuilder.PanelText);
@@ -156,8 +190,14 @@ public static class LevelScreens
         gameOver.VideoButton = video.GameObject;
 
         Button buy = UiBuilder.Button(engine, BuyButtonName, face, UiBuilder.GreenButtonSprite, string.Empty, 40, UiBuilder.Center, new Vector2(0, -60), WideButton, gameOver.BuyMovements);
-        UiBuilder.Image(engine, "Coin", buy.GameObject, UiBuilder.CoinSprite, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56)).PreserveAspect = true;
+        Image buyCoin = UiBuilder.Image(engine, "Coin", buy.GameObject, UiBuilder.CounterCoinSprite, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56));
+        buyCoin.PreserveAspect = true;
         gameOver.Price = UiBuilder.Label(engine, "Price", buy.GameObject, string.Empty, 42, new Vector2(0, 0.5f), new Vector2(115, 0), new Vector2(170, 60));
+        AffordabilityTag affordability = buy.GameObject.AddComponent<AffordabilityTag>();
+        affordability.Cost = () => gameOver.NextPrice;
+        affordability.Plate = buy.GetComponent<Image>();
+        affordability.Coin = buyCoin;
+        affordability.Price = gameOver.Price;
         gameOver.BuyButton = buy.GameObject;
         buy.GameObject.SetActive(false);
 
@@ -180,6 +220,23 @@ public static class LevelScreens
         UiBuilder.Button(engine, NextButtonName, face, UiBuilder.GreenButtonSprite, "Next", 40, new Vector2(0.5f, 0), new Vector2(0, 70), WideButton, victory.Next);
         victory.Menu = menu;
         menu.SetActive(false);
+    }
+
+    /// <summary>An options switch: its icon, its name and its state, "On" or "Off", over a face that the options menu sets.</summary>
+    private static Button Switch(EngineHost engine, string name, GameObject face, string label, Vector2 position, string onIcon, string offIcon, Action onClick)
+    {
+        Button button = UiBuilder.Button(engine, name, face, UiBuilder.GreenButtonSprite, string.Empty, 40, UiBuilder.Center, position, ButtonSize, onClick);
+        Image icon = UiBuilder.Image(engine, "Icon", button.GameObject, onIcon, new Vector2(0, 0.5f), new Vector2(18, 4), new Vector2(60, 60), new Vector2(0, 0.5f));
+        icon.PreserveAspect = true;
+        UiBuilder.Label(engine, "Label", button.GameObject, label, 38, new Vector2(0, 0.5f), new Vector2(86, 4), new Vector2(130, 60), alignment: TextAlignment.Left).Pivot = new Vector2(0, 0.5f);
+        Text state = UiBuilder.Label(engine, "State", button.GameObject, SwitchFace.OnText, 38, new Vector2(1, 0.5f), new Vector2(-22, 4), new Vector2(80, 60), alignment: TextAlignment.Right);
+        state.Pivot = new Vector2(1, 0.5f);
+        SwitchFace faces = button.GameObject.AddComponent<SwitchFace>();
+        faces.Icon = icon;
+        faces.State = state;
+        faces.OnIcon = engine.Resources.LoadSprite(onIcon);
+        faces.OffIcon = engine.Resources.LoadSprite(offIcon);
+        return button;
     }
 
     /// <summary>A blue button with the video icon whose finished video publishes <paramref name="finishedEvent"/>.</summary>

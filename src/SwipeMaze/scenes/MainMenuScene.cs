@@ -22,15 +22,16 @@ public static class MainMenuScene
         UiBuilder.Label(engine, "Title", canvasObject, Title, 72, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(500, 100), UiBuilder.PanelText);
 
         // Dark digits: the counter stands on the bright sky.
-        LevelScreens.BuildCoinCounter(engine, canvasObject, UiBuilder.PanelText);
+        LevelScreens.BuildCoinCounter(engine, canvasObject, LevelScreens.MenuCounterPosition, UiBuilder.PanelText);
 
         GameObject menuObject = engine.CreateObject("MainMenu");
         MainMenuController menu = menuObject.AddComponent<MainMenuController>();
         UiBuilder.Button(engine, PlayButtonName, canvasObject, UiBuilder.GreenButtonSprite, PlayLabel, 48,
-            new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(280, 96), menu.Play);
+            new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(280, 96), menu.Play).GameObject.AddComponent<ButtonClickSound>();
 
         Image loading = UiBuilder.Image(engine, "LoadingImage", canvasObject, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, DesignResolution.Size);
         loading.GameObject.SetActive(false);
         menu.LoadingImage = loading.GameObject;
+        SaveNoticeBuilder.Build(engine);
     }
 }

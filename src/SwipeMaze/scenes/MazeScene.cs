@@ -8,6 +8,7 @@ using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Maze;
 using SwipeMaze.Player;
+using SwipeMaze.Screens;
 
 namespace SwipeMaze.Scenes;
 
@@ -25,6 +26,9 @@ public static class MazeScene
     public const float CameraSmoothFactor = 0.12f;
     public const string HealthBarName = "HealthBar";
     public const string HitpointValueName = "HitpointValue";
+    public const string ExitMarkerName = "ExitMarker";
+    public const string ExitMarkerSprite = "UI/exit_marker";
+    public const float ExitMarkerSize = 72;
 
     public static void Build(EngineHost engine, GameServices services) => Build(engine, services, avatarFirst: false);
 
@@ -50,6 +54,7 @@ public static class MazeScene
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
+        SaveNoticeBuilder.Build(engine);
     }
 
     private static PlayerController BuildAvatar(EngineHost engine)
@@ -86,6 +91,10 @@ public static class MazeScene
         PlayerController player = go.AddComponent<PlayerController>();
         player.Speed = AvatarSpeed;
         player.animator = animator;
+        // After the avatar, so its step has taken or dropped the direction before the feedback looks.
+        AvatarFeedback feedback = go.AddComponent<AvatarFeedback>();
+        feedback.Player = player;
+        feedback.Sprite = renderer;
         return player;
     }
 
@@ -109,25 +118,42 @@ public static class MazeScene
         GameObject canvasObject = engine.CreateObject("LevelUI");
         canvasObject.AddComponent<Canvas>();
 
+        UiBuilder.Image(engine, HudLayout.TopBarName, canvasObject, HudLayout.TopBarSprite, new Vector2(0.5f, 1), Vector2.Zero,
+            new Vector2(HudLayout.TopBar.Width, HudLayout.TopBar.Height)).BlocksPointer = false;
+        BuildExitMarker(engine, canvasObject);
+
         GameObject bar = engine.CreateObject(HealthBarName, canvasObject);
-        bar.AddComponent<UiElement>().Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(220, 80), new Vector2(0, 1)).BlocksPointer = false;
+        bar.AddComponent<UiElement>().Place(new Vector2(0, 1), new Vector2(14, -HudLayout.TopRowCentre), new Vector2(200, 72), new Vector2(0, 0.5f)).BlocksPointer = false;
 
         GameObject heart = engine.CreateObject("Heart", bar);
         Image heartImage = heart.AddComponent<Image>();
-        heartImage.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(72, 72), new Vector2(0, 0.5f));
+        heartImage.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64), new Vector2(0, 0.5f));
         heartImage.Sprite = engine.Resources.LoadSprite("UI/heart");
         heartImage.PreserveAspect = true;
         heartImage.BlocksPointer = false;
 
         GameObject label = engine.CreateObject(HitpointValueName, bar);
         Text text = label.AddComponent<Text>();
-        text.Place(new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(136, 72), new Vector2(0, 0.5f));
+        text.Place(new Vector2(0, 0.5f), new Vector2(74, 0), new Vector2(126, 64), new Vector2(0, 0.5f));
         text.Alignment = TextAlignment.Left;
-        text.FontSize = 44;
+        text.FontSize = 40;
 
         Animator animator = bar.AddComponent<Animator>();
         animator.Controller = HealthBarAnimations.Create();
         HealthBarController controller = bar.AddComponent<HealthBarController>();
         controller.HitpointValue = text;
+    }
+
+    /// <summary>The arrow at the edge of the free view that points to the exit while the exit cannot be seen.</summary>
+    private static void BuildExitMarker(EngineHost engine, GameObject canvas)
+    {
+        Image marker = UiBuilder.Image(engine, ExitMarkerName, canvas, ExitMarkerSprite, Vector2.Zero, Vector2.Zero,
+            new Vector2(ExitMarkerSize, ExitMarkerSize), UiBuilder.Center);
+        marker.BlocksPointer = false;
+        marker.Enabled = false;
+        ExitMarkerController controller = marker.GameObject.AddComponent<ExitMarkerController>();
+        controller.Marker = marker;
+        controller.FreeView = HudLayout.FreeView;
+        controller.Inset = HudLayout.MarkerInset;
     }
 }

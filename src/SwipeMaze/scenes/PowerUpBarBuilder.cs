@@ -7,6 +7,7 @@ using SwipeMaze.Engine.Rendering;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Player;
 using SwipeMaze.PowerUps;
+using SwipeMaze.Screens;
 
 namespace SwipeMaze.Scenes;
 
@@ -31,7 +32,7 @@ public static class PowerUpBarBuilder
     public const string IdleState = "Idle";
     public const string ClickedState = "Clicked";
 
-    public const float ButtonSize = 112;
+    public const float ButtonSize = 104;
     public const float ButtonSpacing = 150;
     public const float BottomMargin = 56;
     public const float ClickSeconds = 0.15f;
@@ -58,8 +59,11 @@ public static class PowerUpBarBuilder
 
         GameObject canvasObject = engine.CreateObject(CanvasName);
         canvasObject.AddComponent<Canvas>();
+        // The tray comes first so the buttons draw over it.
+        UiBuilder.Image(engine, HudLayout.TrayName, canvasObject, HudLayout.TraySprite, new Vector2(0.5f, 0), Vector2.Zero,
+            new Vector2(HudLayout.Tray.Width, HudLayout.Tray.Height)).BlocksPointer = false;
         AnimatorController clicked = CreateClickAnimation();
-        Sprite? coin = engine.Resources.LoadSprite("UI/coin");
+        Sprite? coin = engine.Resources.LoadSprite(UiBuilder.CounterCoinSprite);
         BuildButton(engine, canvasObject, ZoomOutName, "UI/powerup_zoom_out", -ButtonSpacing, zoomOut, clicked, coin);
         BuildButton(engine, canvasObject, BombName, "UI/powerup_bomb", 0, bomb, clicked, coin);
         BuildButton(engine, canvasObject, ExitPathName, "UI/powerup_exit_path", ButtonSpacing, exitPath, clicked, coin);
@@ -78,20 +82,20 @@ public static class PowerUpBarBuilder
 
         // The bar is the count-down's child 1; its pivot on the left makes it shrink towards the left.
         GameObject countDown = engine.CreateObject(CountDownName, go);
-        countDown.AddComponent<UiElement>().Place(new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(ButtonSize, 12), new Vector2(0.5f, 0)).BlocksPointer = false;
+        countDown.AddComponent<UiElement>().Place(new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(ButtonSize, 10), new Vector2(0.5f, 0)).BlocksPointer = false;
         Image background = engine.CreateObject("Background", countDown).AddComponent<Image>();
         background.Stretch();
         background.Color = BarBackground;
         background.BlocksPointer = false;
         Image bar = engine.CreateObject(BarName, countDown).AddComponent<Image>();
-        bar.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(ButtonSize, 12), new Vector2(0, 0.5f));
+        bar.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(ButtonSize, 10), new Vector2(0, 0.5f));
         bar.Color = BarFill;
         bar.BlocksPointer = false;
         countDown.SetActive(false);
 
         GameObject buyItem = engine.CreateObject(BuyItemName, go);
         Image tag = buyItem.AddComponent<Image>();
-        tag.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(96, 36), new Vector2(0.5f, 1));
+        tag.Place(new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(96, 36), new Vector2(0.5f, 1));
         tag.Color = TagColor;
         tag.BlocksPointer = false;
         Image coinImage = engine.CreateObject("Coin", buyItem).AddComponent<Image>();
@@ -103,11 +107,17 @@ public static class PowerUpBarBuilder
         price.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(60, 32), new Vector2(1, 0.5f));
         price.Alignment = TextAlignment.Right;
         price.FontSize = 26;
+        AffordabilityTag affordability = buyItem.AddComponent<AffordabilityTag>();
+        affordability.Cost = () => powerUp.GetPowerUpConfig()?.CostOfUse;
+        affordability.Plate = tag;
+        affordability.Coin = coinImage;
+        affordability.Price = price;
+        affordability.TagColor = TagColor;
         buyItem.SetActive(false);
 
         GameObject itemAmount = engine.CreateObject(ItemAmountName, go);
         Text free = itemAmount.AddComponent<Text>();
-        free.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(96, 36), new Vector2(0.5f, 1));
+        free.Place(new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(96, 36), new Vector2(0.5f, 1));
         free.Value = "FREE";
         free.FontSize = 26;
         itemAmount.SetActive(false);

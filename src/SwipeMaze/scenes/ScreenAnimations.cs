@@ -10,24 +10,29 @@ public static class ScreenAnimations
     public const string IdleState = "Idle";
     public const float HandSwipeDistance = 140f;
     public const float HandSwipeSeconds = 1.2f;
+    public const float RefusedSeconds = 0.5f;
 
-    /// <summary>"ScaleUp" pops the counter; "NotEnoughCoins" makes it blink and shrink twice. Both return to idle.</summary>
-    public static AnimatorController CoinCounter(string labelPath)
+    /// <summary>
+    /// "ScaleUp" pops the counter; "NotEnoughCoins" shakes it sideways while the red plate at
+    /// <paramref name="flashPath"/> flashes twice. Both return to idle.
+    /// </summary>
+    public static AnimatorController CoinCounter(string flashPath)
     {
         var scaleUp = new AnimationClip(TotalCoinsAmountController.ScaleUpState, 0.3f, false, new[]
         {
             new AnimationTrack(AnimatedProperty.Scale, new[] { new Keyframe(0, 1), new Keyframe(0.12f, 1.25f), new Keyframe(0.3f, 1) }),
         });
-        var notEnough = new AnimationClip(TotalCoinsAmountController.NotEnoughCoinsState, 0.6f, false, new[]
+        var notEnough = new AnimationClip(TotalCoinsAmountController.NotEnoughCoinsState, RefusedSeconds, false, new[]
         {
-            new AnimationTrack(AnimatedProperty.Scale, new[]
+            new AnimationTrack(AnimatedProperty.PositionX, new[]
             {
-                new Keyframe(0, 1), new Keyframe(0.15f, 0.85f), new Keyframe(0.3f, 1), new Keyframe(0.45f, 0.85f), new Keyframe(0.6f, 1),
+                new Keyframe(0, 0), new Keyframe(0.05f, -12), new Keyframe(0.12f, 12), new Keyframe(0.19f, -9),
+                new Keyframe(0.26f, 9), new Keyframe(0.33f, -4), new Keyframe(0.4f, 0),
             }),
             new AnimationTrack(AnimatedProperty.Alpha, new[]
             {
-                new Keyframe(0, 1), new Keyframe(0.15f, 0.25f), new Keyframe(0.3f, 1), new Keyframe(0.45f, 0.25f), new Keyframe(0.6f, 1),
-            }, labelPath),
+                new Keyframe(0, 0), new Keyframe(0.05f, 0.85f), new Keyframe(0.2f, 0.1f), new Keyframe(0.27f, 0.85f), new Keyframe(RefusedSeconds, 0),
+            }, flashPath),
         });
         return new AnimatorController(new AnimatorLayer("Base",
             new[] { new AnimatorState(IdleState), new AnimatorState(scaleUp.Name, scaleUp), new AnimatorState(notEnough.Name, notEnough) },

@@ -13,7 +13,13 @@ public static class UiBuilder
     public const string GreenButtonSprite = "UI/button";
     public const string RedButtonSprite = "UI/button_red";
     public const string BlueButtonSprite = "UI/button_blue";
+    public const string GreyButtonSprite = "UI/button_grey";
+    public const string MusicOnSprite = "UI/music_on";
+    public const string MusicOffSprite = "UI/music_off";
+    public const string SoundOnSprite = "UI/sound_on";
+    public const string SoundOffSprite = "UI/sound_off";
     public const string CoinSprite = "UI/coin";
+    public const string CounterCoinSprite = "UI/coin_counter";
     public const string HeartSprite = "UI/heart";
     public const string VideoSprite = "UI/video";
     public const string OptionsSprite = "UI/options";

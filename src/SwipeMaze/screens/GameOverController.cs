@@ -29,6 +29,9 @@ public sealed class GameOverController : Component
 
     public bool IsOpen => Menu != null && Menu.ActiveSelf;
 
+    /// <summary>The price of the next revive bought with coins, or null before the offer is known.</summary>
+    internal int? NextPrice => gameOverData == null ? null : GetCalculatedPrice();
+
     public void BuyMovements()
     {
         GameControl? control = Control();

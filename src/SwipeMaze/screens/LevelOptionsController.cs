@@ -80,18 +80,26 @@ public sealed class LevelOptionsController : Component
     private static void PublishPause(bool pause) =>
         EventManager.TriggerEvent(EventNames.GamePause, EventMessages.GamePause(pause));
 
-    private void UpdateMusicButton() =>
-        SetFace(MusicButton, audioManager?.isMusicOn ?? true ? MusicOnSprite : MusicOffSprite);
+    private void UpdateMusicButton()
+    {
+        bool on = audioManager?.isMusicOn ?? true;
+        SetFace(MusicButton, on ? MusicOnSprite : MusicOffSprite, on);
+    }
 
-    private void UpdateSoundEffectButton() =>
-        SetFace(SoundEffectButton, audioManager?.isSoundEffectOn ?? true ? SoundEffectOnSprite : SoundEffectOffSprite);
+    private void UpdateSoundEffectButton()
+    {
+        bool on = audioManager?.isSoundEffectOn ?? true;
+        SetFace(SoundEffectButton, on ? SoundEffectOnSprite : SoundEffectOffSprite, on);
+    }
 
-    private static void SetFace(Button? button, Sprite? face)
+    private static void SetFace(Button? button, Sprite? face, bool on)
     {
         Image? image = button?.GetComponent<Image>();
         if (image != null)
         {
             image.Sprite = face;
         }
+        // The face's colour alone would not tell the state to everyone.
+        button?.GetComponent<SwitchFace>()?.Show(on);
     }
 }

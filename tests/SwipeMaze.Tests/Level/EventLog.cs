@@ -19,6 +19,8 @@ internal sealed class EventLog
 
     public int Count(string name) => seen[name].Count;
 
+    public int Total => seen.Values.Sum(l => l.Count);
+
     public IReadOnlyList<Dictionary<string, object>?> Of(string name) => seen[name];
 
     public int SumInt(string name, string key) => seen[name].Sum(m => (int)m![key]);

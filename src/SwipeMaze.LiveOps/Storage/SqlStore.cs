@@ -1,0 +1,391 @@
+using System.Data;
+using System.Data.Common;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using SwipeMaze.Core;
+using SwipeMaze.LiveOps.Dashboard;
+using SwipeMaze.LiveOps.Ingest;
+
+namespace SwipeMaze.LiveOps.Storage;
+
+/// <summary>
+/// The store over plain ADO.NET: one set of statements for both databases (they share the schema and
+/// the upsert syntax), with the few differences left to the subclass. Every value from outside travels
+/// as a parameter; the statement texts are constants.
+/// </summary>
+public abstract class SqlStore : ILiveOpsStore
+{
+    // Rows per insert statement: 100 rows of 15 values stays far below both databases' parameter limits.
+    private const int RowsPerInsert = 100;
+    private const int MaxVersionAttempts = 8;
+
+    private static readonly long[] BudgetEdges = [0, 1, 3, 6, 11, 21];
+
+    public abstract string Description { get; }
+
+    /// <summary>"sqlite" or "postgres": which migration scripts apply.</summary>
+    protected abstract string Dialect { get; }
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken token);
+
+    protected abstract bool IsUniqueViolation(DbException e);
+
+    /// <summary>Keeps other instances out of the migration until <paramref name="transaction"/> ends.</summary>
+    protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken token);
+
+    /// <summary>Writers may wait here for their turn (one file, one writer); the default lets them all through.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken token) => ValueTask.FromResult<IDisposable?>(null);
+
+    public async Task MigrateAsync(CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        // One transaction under the lock: instances starting together take turns, and a failed script leaves nothing half done.
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
+        await LockForMigrationAsync(connection, transaction, token).ConfigureAwait(false);
+        await ExecuteAsync(connection, transaction,
+            "CREATE TABLE IF NOT EXISTS schema_migrations (version BIGINT PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL)",
+            token).ConfigureAwait(false);
+        foreach ((long version, string name, string script) in MigrationScripts())
+        {
+            await using (DbCommand applied = Command(connection, transaction, "SELECT COUNT(*) FROM schema_migrations WHERE version = @version"))
+            {
+                AddInteger(applied, "version", version);
+                if (Convert.ToInt64(await applied.ExecuteScalarAsync(token).ConfigureAwait(false), CultureInfo.InvariantCulture) > 0)
+                {
+                    continue;
+                }
+            }
+            await ExecuteAsync(connection, transaction, script, token).ConfigureAwait(false);
+            await using DbCommand record = Command(connection, transaction,
+                "INSERT INTO schema_migrations (version, name, applied_at) VALUES (@version, @name, @at)");
+            AddInteger(record, "version", version);
+            AddText(record, "name", name);
+            AddText(record, "at", Now());
+            await record.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+        }
+        await transaction.CommitAsync(token).ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<ConfigVersion>> GetCurrentConfigAsync(CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        await using DbCommand command = Command(connection, null,
+            "SELECT c.config_key, c.version, c.body, c.created_at, c.rolled_back_from FROM config_versions c "
+            + "JOIN (SELECT config_key, MAX(version) AS version FROM config_versions GROUP BY config_key) m "
+            + "ON c.config_key = m.config_key AND c.version = m.version ORDER BY c.config_key");
+        return await ReadVersionsAsync(command, token).ConfigureAwait(false);
+    }
+
+    public async Task<ConfigVersion> AddConfigVersionAsync(string key, string body, long? rolledBackFrom, CancellationToken token)
+    {
+        using IDisposable? turn = await EnterWriteAsync(token).ConfigureAwait(false);
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        for (int attempt = 1; ; attempt++)
+        {
+            string createdAt = Now();
+            await using DbCommand command = Command(connection, null,
+                "INSERT INTO config_versions (config_key, version, body, created_at, rolled_back_from) "
+                + "SELECT @key, COALESCE(MAX(version), 0) + 1, @body, @at, @from FROM config_versions WHERE config_key = @key "
+                + "RETURNING version");
+            AddText(command, "key", key);
+            AddText(command, "body", body);
+            AddText(command, "at", createdAt);
+            AddInteger(command, "from", rolledBackFrom);
+            try
+            {
+                long version = Convert.ToInt64(await command.ExecuteScalarAsync(token).ConfigureAwait(false), CultureInfo.InvariantCulture);
+                return new ConfigVersion(key, version, body, DateTimeOffset.Parse(createdAt, CultureInfo.InvariantCulture), rolledBackFrom);
+            }
+            catch (DbException e) when (IsUniqueViolation(e) && attempt < MaxVersionAttempts)
+            {
+                // Another writer took the same version number first; count again.
+            }
+        }
+    }
+
+    public async Task<IReadOnlyList<ConfigVersion>> GetConfigHistoryAsync(string key, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        await using DbCommand command = Command(connection, null,
+            "SELECT config_key, version, body, created_at, rolled_back_from FROM config_versions WHERE config_key = @key ORDER BY version DESC");
+        AddText(command, "key", key);
+        return await ReadVersionsAsync(command, token).ConfigureAwait(false);
+    }
+
+    public async Task<ConfigVersion?> GetConfigVersionAsync(string key, long version, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        await using DbCommand command = Command(connection, null,
+            "SELECT config_key, version, body, created_at, rolled_back_from FROM config_versions WHERE config_key = @key AND version = @version");
+        AddText(command, "key", key);
+        AddInteger(command, "version", version);
+        IReadOnlyList<ConfigVersion> found = await ReadVersionsAsync(command, token).ConfigureAwait(false);
+        return found.Count == 0 ? null : found[0];
+    }
+
+    public async Task<int> AddEventsAsync(IReadOnlyList<IncomingEvent> events, CancellationToken token)
+    {
+        if (events.Count == 0)
+        {
+            return 0;
+        }
+        using IDisposable? turn = await EnterWriteAsync(token).ConfigureAwait(false);
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
+        string receivedAt = Now();
+        int stored = 0;
+        for (int start = 0; start < events.Count; start += RowsPerInsert)
+        {
+            int count = Math.Min(RowsPerInsert, events.Count - start);
+            await using DbCommand command = Command(connection, transaction, InsertEventsText(count));
+            for (int i = 0; i < count; i++)
+            {
+                IncomingEvent e = events[start + i];
+                string n = i.ToString(CultureInfo.InvariantCulture);
+                AddText(command, "s" + n, e.Session);
+                AddInteger(command, "q" + n, e.Seq);
+                AddText(command, "t" + n, e.Time);
+                AddText(command, "d" + n, e.Day);
+                AddText(command, "e" + n, e.Name);
+                AddText(command, "l" + n, e.LevelName);
+                AddText(command, "f" + n, e.Difficulty);
+                AddInteger(command, "w" + n, e.Success);
+                AddInteger(command, "v" + n, e.Value);
+                AddText(command, "i" + n, e.ItemName);
+                AddText(command, "j" + n, e.ItemId);
+                AddText(command, "c" + n, e.ContentType);
+                AddInteger(command, "b" + n, e.BudgetLeft);
+                AddText(command, "p" + n, e.ParametersJson);
+                AddText(command, "r" + n, receivedAt);
+            }
+            stored += await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+        }
+        await transaction.CommitAsync(token).ConfigureAwait(false);
+        return stored;
+    }
+
+    public async Task<LiveOpsSummary> GetSummaryAsync(string? difficulty, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
+        string filter = difficulty is null ? "" : " AND difficulty = @difficulty";
+
+        long events = 0;
+        long sessions = 0;
+        await using (DbCommand command = Query(connection,
+            "SELECT COUNT(*), COUNT(DISTINCT session) FROM events WHERE 1 = 1" + filter, difficulty))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
+        {
+            if (await reader.ReadAsync(token).ConfigureAwait(false))
+            {
+                events = reader.GetInt64(0);
+                sessions = reader.GetInt64(1);
+            }
+        }
+
+        var levels = new List<LevelFunnel>();
+        await using (DbCommand command = Query(connection,
+            "SELECT level_name, "
+            + "SUM(CASE WHEN event = '" + AnalyticsNames.EventLevelStart + "' THEN 1 ELSE 0 END), "
+            + "SUM(CASE WHEN event = '" + AnalyticsNames.EventLevelEnd + "' AND success = 1 THEN 1 ELSE 0 END), "
+            + "SUM(CASE WHEN event = '" + AnalyticsNames.EventLevelEnd + "' AND success = 0 THEN 1 ELSE 0 END) "
+            + "FROM events WHERE event IN ('" + AnalyticsNames.EventLevelStart + "', '" + AnalyticsNames.EventLevelEnd + "') AND level_name IS NOT NULL" + filter
+            + " GROUP BY level_name", difficulty))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(token).ConfigureAwait(false))
+            {
+                levels.Add(new LevelFunnel(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
+            }
+        }
+        levels.Sort((a, b) => LevelNameOrder.Compare(a.Level, b.Level));
+
+        var budgetCounts = new long[BudgetEdges.Length];
+        await using (DbCommand command = Query(connection,
+            "SELECT budget_left, COUNT(*) FROM events WHERE event = '" + AnalyticsNames.EventLevelEnd + "' AND success = 1 AND budget_left IS NOT NULL"
+            + filter + " GROUP BY budget_left", difficulty))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(token).ConfigureAwait(false))
+            {
+                budgetCounts[BudgetBucketIndex(reader.GetInt64(0))] += reader.GetInt64(1);
+            }
+        }
+        var budget = new List<BudgetBucket>(BudgetEdges.Length);
+        for (int i = 0; i < BudgetEdges.Length; i++)
+        {
+            long? high = i + 1 < BudgetEdges.Length ? BudgetEdges[i + 1] - 1 : null;
+            budget.Add(new BudgetBucket(BudgetEdges[i], high, budgetCounts[i]));
+        }
+
+        var days = new List<DayCoins>();
+        await using (DbCommand command = Query(connection,
+            "SELECT day, "
+            + "SUM(CASE WHEN event = '" + AnalyticsNames.EventEarnVirtualCurrency + "' THEN value ELSE 0 END), "
+            + "SUM(CASE WHEN event = '" + AnalyticsNames.EventSpendVirtualCurrency + "' THEN value ELSE 0 END) "
+            + "FROM events WHERE event IN ('" + AnalyticsNames.EventEarnVirtualCurrency + "', '" + AnalyticsNames.EventSpendVirtualCurrency + "')" + filter
+            + " GROUP BY day ORDER BY day", difficulty))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(token).ConfigureAwait(false))
+            {
+                days.Add(new DayCoins(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
+            }
+        }
+
+        var purchases = new List<KindCount>();
+        await using (DbCommand command = Query(connection,
+            "SELECT item_name, COUNT(*), SUM(value) FROM events WHERE event = '" + AnalyticsNames.EventSpendVirtualCurrency + "' "
+            + "AND item_name IN ('" + ConfigKeys.ZoomOut + "', '" + ConfigKeys.Bomb + "', '" + ConfigKeys.ExitPath + "')" + filter + " GROUP BY item_name ORDER BY item_name", difficulty))
+        {
+            await ReadKindsAsync(command, purchases, token).ConfigureAwait(false);
+        }
+
+        var revives = new List<KindCount>();
+        await using (DbCommand command = Query(connection,
+            "SELECT item_id, COUNT(*), 0 FROM events WHERE event = '" + AnalyticsNames.EventSelectContent + "' AND content_type = '" + AnalyticsNames.ContentRevive + "'"
+            + filter + " GROUP BY item_id ORDER BY item_id", difficulty))
+        {
+            await ReadKindsAsync(command, revives, token).ConfigureAwait(false);
+        }
+
+        var difficulties = new List<string>();
+        await using (DbCommand command = Command(connection, null,
+            "SELECT DISTINCT difficulty FROM events WHERE difficulty IS NOT NULL"))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(token).ConfigureAwait(false))
+            {
+                difficulties.Add(reader.GetString(0));
+            }
+        }
+        difficulties.Sort(DifficultyOrder.Compare);
+
+        return new LiveOpsSummary(difficulty, events, sessions, levels, budget, days, purchases, revives, difficulties);
+    }
+
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string text)
+    {
+        DbCommand command = connection.CreateCommand();
+        command.CommandText = text;
+        command.Transaction = transaction;
+        return command;
+    }
+
+    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string text, CancellationToken token)
+    {
+        await using DbCommand command = Command(connection, transaction, text);
+        await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+    }
+
+    private static DbCommand Query(DbConnection connection, string text, string? difficulty)
+    {
+        DbCommand command = Command(connection, null, text);
+        if (difficulty is not null)
+        {
+            AddText(command, "difficulty", difficulty);
+        }
+        return command;
+    }
+
+    private static void AddText(DbCommand command, string name, string? value)
+    {
+        DbParameter parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.DbType = DbType.String;
+        parameter.Value = value ?? (object)DBNull.Value;
+        command.Parameters.Add(parameter);
+    }
+
+    private static void AddInteger(DbCommand command, string name, long? value)
+    {
+        DbParameter parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.DbType = DbType.Int64;
+        parameter.Value = value ?? (object)DBNull.Value;
+        command.Parameters.Add(parameter);
+    }
+
+    private static string InsertEventsText(int rows)
+    {
+        var text = new StringBuilder(
+            "INSERT INTO events (session, seq, event_time, day, event, level_name, difficulty, success, value, "
+            + "item_name, item_id, content_type, budget_left, params, received_at) VALUES ");
+        for (int i = 0; i < rows; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            text.Append(i == 0 ? "(" : ", (")
+                .Append("@s").Append(n).Append(", @q").Append(n).Append(", @t").Append(n).Append(", @d").Append(n)
+                .Append(", @e").Append(n).Append(", @l").Append(n).Append(", @f").Append(n).Append(", @w").Append(n)
+                .Append(", @v").Append(n).Append(", @i").Append(n).Append(", @j").Append(n).Append(", @c").Append(n)
+                .Append(", @b").Append(n).Append(", @p").Append(n).Append(", @r").Append(n).Append(')');
+        }
+        text.Append(" ON CONFLICT (session, seq) DO NOTHING");
+        return text.ToString();
+    }
+
+    private static async Task<IReadOnlyList<ConfigVersion>> ReadVersionsAsync(DbCommand command, CancellationToken token)
+    {
+        var versions = new List<ConfigVersion>();
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
+        while (await reader.ReadAsync(token).ConfigureAwait(false))
+        {
+            versions.Add(new ConfigVersion(
+                reader.GetString(0),
+                reader.GetInt64(1),
+                reader.GetString(2),
+                DateTimeOffset.Parse(reader.GetString(3), CultureInfo.InvariantCulture),
+                reader.IsDBNull(4) ? null : reader.GetInt64(4)));
+        }
+        return versions;
+    }
+
+    private static async Task ReadKindsAsync(DbCommand command, List<KindCount> into, CancellationToken token)
+    {
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
+        while (await reader.ReadAsync(token).ConfigureAwait(false))
+        {
+            into.Add(new KindCount(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? 0 : reader.GetInt64(2)));
+        }
+    }
+
+    private static int BudgetBucketIndex(long left)
+    {
+        int index = 0;
+        while (index + 1 < BudgetEdges.Length && left >= BudgetEdges[index + 1])
+        {
+            index++;
+        }
+        return index;
+    }
+
+    private static string Now() => DateTimeOffset.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>The scripts "NNN-name.dialect.sql" shipped inside the assembly, in version order.</summary>
+    private IEnumerable<(long Version, string Name, string Script)> MigrationScripts()
+    {
+        Assembly assembly = typeof(SqlStore).Assembly;
+        string suffix = "." + Dialect + ".sql";
+        var scripts = new List<(long, string, string)>();
+        foreach (string resource in assembly.GetManifestResourceNames())
+        {
+            int dash = resource.IndexOf('-', StringComparison.Ordinal);
+            if (!resource.EndsWith(suffix, StringComparison.Ordinal) || dash <= 0
+                || !long.TryParse(resource.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out long version))
+            {
+                continue;
+            }
+            using Stream stream = assembly.GetManifestResourceStream(resource)!;
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            scripts.Add((version, resource[..^suffix.Length], reader.ReadToEnd()));
+        }
+        scripts.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return scripts;
+    }
+}
