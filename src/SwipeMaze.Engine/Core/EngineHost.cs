@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Application;
@@ -92,6 +93,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Scenes loaded so far; lets callers know when references found in the last scene went stale.</summary>
     public int SceneLoadCount { get; private set; }
+
+    /// <summary>How long the last <see cref="Tick"/> took on the real clock, for diagnostics; nothing in a frame reads it.</summary>
+    public TimeSpan LastTickDuration { get; private set; }
 
     /// <summary>Number of live objects, for tests and diagnostics.</summary>
     public int ObjectCount => objects.Count - destroyedSinceCompaction;
@@ -257,6 +261,7 @@ public sealed class EngineHost : IDisposable
         {
             return;
         }
+        long started = Stopwatch.GetTimestamp();
         Time.FrameDeltaTime = frameSeconds;
         Time.Time += frameSeconds;
         Time.FrameCount++;
@@ -271,6 +276,7 @@ public sealed class EngineHost : IDisposable
         Routines.Resume(frameSeconds);
         Animation.Advance(frameSeconds, Rendering);
         CommitEndOfFrame();
+        LastTickDuration = Stopwatch.GetElapsedTime(started);
         Observer?.OnFrameEnd(Time.FrameCount);
     }
 
