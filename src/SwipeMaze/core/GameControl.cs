@@ -381,6 +381,15 @@ public sealed class GameControl : Component
             Log.Info($"Configuration '{key}': {services.DescribeSource(key)}.");
         }
         IsGameDataReady = true;
+        if (Services.ConfigurationSettled is { } settled)
+        {
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (string key in ConfigKeys.RegistrationOrder)
+            {
+                texts[key] = services.TextInForce(key);
+            }
+            settled(texts);
+        }
     }
 
     /// <summary>Replaces tables as if the service had delivered them; for tests.</summary>
