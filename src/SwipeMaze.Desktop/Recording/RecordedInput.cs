@@ -12,10 +12,22 @@ public sealed class RecordedInput
 
     public bool MouseHeld { get; init; }
 
+    /// <summary>The primary button went down since the frame before, even if it is up again (a click shorter than a frame).</summary>
+    public bool MouseWentDown { get; init; }
+
+    /// <summary>The primary button went up since the frame before, even if it is down again.</summary>
+    public bool MouseWentUp { get; init; }
+
     public Vector2 ScreenSize { get; init; }
 
     /// <summary>Bit k set when key k (<see cref="Key"/>) is held.</summary>
     public uint Keys { get; init; }
+
+    /// <summary>Bit k set when key k went down since the frame before, even if it is up again.</summary>
+    public uint KeysPressed { get; init; }
+
+    /// <summary>The mouse button's three flags as one number: bit 0 held, bit 1 went down, bit 2 went up.</summary>
+    public uint MouseFlags => (MouseHeld ? 1u : 0) | (MouseWentDown ? 2u : 0) | (MouseWentUp ? 4u : 0);
 
     public static RecordedInput From(InputFrame frame)
     {
