@@ -54,6 +54,11 @@ public static class MazeScene
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
+
+        KeyboardShortcuts keys = engine.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.PrimaryButtons = [LevelScreens.InfoTapName, LevelScreens.NextButtonName, LevelScreens.GiveUpButtonName];
+        keys.BackButtons = [IRewardedAdsService.SkipButtonName, LevelScreens.CloseButtonName, LevelScreens.OptionsButtonName];
+        keys.MenuButton = LevelScreens.OptionsButtonName;
     }
 
     private static PlayerController BuildAvatar(EngineHost engine)
