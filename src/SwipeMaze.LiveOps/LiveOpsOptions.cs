@@ -1,4 +1,4 @@
-using SwipeMaze.Engine.Application;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.LiveOps;
 
@@ -24,11 +24,7 @@ public sealed record LiveOpsOptions
     /// <summary>Events a session may send at once; at least one full batch.</summary>
     public int SessionEventBurst { get; init; } = 5000;
 
-    /// <summary>Beside the game's own data folder: "SwipeMaze.LiveOps" in the same parent.</summary>
-    public static string DefaultDataDirectory()
-    {
-        string game = AppEnvironment.DefaultDataDirectory();
-        string? parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(game));
-        return Path.Combine(parent ?? game, "SwipeMaze.LiveOps");
-    }
+    /// <summary>Beside the game's own data folder: "SwipeMaze.LiveOps" in the same parent (the working directory's when the platform gives none).</summary>
+    public static string DefaultDataDirectory() =>
+        PlatformDataDirectory.Find("SwipeMaze.LiveOps", out _) ?? Path.GetFullPath("SwipeMaze.LiveOps");
 }

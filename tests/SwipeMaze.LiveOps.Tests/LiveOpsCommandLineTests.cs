@@ -10,7 +10,7 @@ public sealed class LiveOpsCommandLineTests
         Assert.Equal([LiveOpsOptions.DefaultUrl], options.Urls);
         Assert.Null(options.Database);
         Assert.Equal("SwipeMaze.LiveOps", Path.GetFileName(options.DataDirectory));
-        Assert.Equal(Path.GetDirectoryName(SwipeMaze.Engine.Application.AppEnvironment.DefaultDataDirectory()), Path.GetDirectoryName(options.DataDirectory));
+        Assert.Equal(Path.GetDirectoryName(SwipeMaze.Services.PlatformDataDirectory.Find(SwipeMaze.Services.PlatformDataDirectory.GameFolderName, out _)), Path.GetDirectoryName(options.DataDirectory));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
-using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 
@@ -14,7 +13,13 @@ public static class GameLauncher
 
     public static int Run(DesktopOptions options)
     {
-        string dataDirectory = options.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
+        string? problem = null;
+        string? dataDirectory = options.DataDirectory ?? PlatformDataDirectory.Find(PlatformDataDirectory.GameFolderName, out problem);
+        if (dataDirectory == null)
+        {
+            Console.Error.WriteLine($"swipemaze: no folder for the save file and the log: {problem}; name one with --data-dir DIR.");
+            return OptionsParser.BadOptionsExitCode;
+        }
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())

@@ -9,7 +9,7 @@ public sealed class AppEnvironment
 
     public AppEnvironment(string? dataDirectory)
     {
-        PersistentDataPath = dataDirectory ?? DefaultDataDirectory();
+        PersistentDataPath = dataDirectory ?? ScratchDataDirectory();
     }
 
     /// <summary>The folder for the save file, the log and the analytics queue.</summary>
@@ -81,19 +81,10 @@ public sealed class AppEnvironment
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/SwipeMaze, else the platform's local application data folder + /SwipeMaze.</summary>
-    public static string DefaultDataDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "SwipeMaze");
-        }
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(local))
-        {
-            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(local, "SwipeMaze");
-    }
+    /// <summary>
+    /// Where an engine given no data directory keeps its files: a folder under the temporary one. The host
+    /// chooses the player's real folder (it knows the platform's conventions); a test or a benchmark that
+    /// names none never touches a player's save.
+    /// </summary>
+    public static string ScratchDataDirectory() => Path.Combine(Path.GetTempPath(), "SwipeMaze-scratch");
 }

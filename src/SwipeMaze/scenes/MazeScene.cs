@@ -54,6 +54,7 @@ public static class MazeScene
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
+        SaveNoticeBuilder.Build(engine);
 
         KeyboardShortcuts keys = engine.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         keys.PrimaryButtons = [LevelScreens.InfoTapName, LevelScreens.NextButtonName, LevelScreens.GiveUpButtonName];

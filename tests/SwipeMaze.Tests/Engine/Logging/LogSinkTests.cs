@@ -51,23 +51,10 @@ public sealed class LogSinkTests
         }
     }
 
-    [Theory]
-    [InlineData("/given", "/xdg", "/given")]
-    [InlineData(null, "/xdg", "/xdg/SwipeMaze")]
-    [InlineData(null, "relative/ignored", null)]
-    public void DataDirectoryComesFromTheOptionThenXdgThenTheLocalDataFolder(string? option, string xdg, string? expected)
+    [Fact]
+    public void AnEngineGivenNoDataDirectoryKeepsItsFilesInAScratchFolder()
     {
-        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-        try
-        {
-            string path = new AppEnvironment(option).PersistentDataPath;
-            string local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SwipeMaze");
-            Assert.Equal(expected ?? local, path);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
-        }
+        Assert.Equal("/given", new AppEnvironment("/given").PersistentDataPath);
+        Assert.StartsWith(Path.GetTempPath(), new AppEnvironment(null).PersistentDataPath);
     }
 }
