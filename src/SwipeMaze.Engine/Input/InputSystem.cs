@@ -30,6 +30,9 @@ public sealed class InputSystem
     /// <summary>Whether the mouse is reported as a touch (finger 0) rather than as a pointer of its own.</summary>
     public bool MouseActsAsTouch { get; }
 
+    /// <summary>The frame as the source filled it, for a frame observer.</summary>
+    internal InputFrame Current => current;
+
     public int TouchCount => current.Touches.Count;
 
     public Touch GetTouch(int index) => current.Touches[index];
