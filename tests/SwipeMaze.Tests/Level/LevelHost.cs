@@ -15,7 +15,7 @@ internal sealed class LevelHost : ControllerHost
     {
         if (withBot)
         {
-            Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons };
+            Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons, GiveUpButtons = SceneCatalog.AutoplayGiveUpButtons };
             Engine.Input.Source = Bot;
         }
         SceneCatalog.Register(Engine, Services);
