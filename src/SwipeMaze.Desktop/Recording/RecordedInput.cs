@@ -32,11 +32,16 @@ public sealed class RecordedInput
     public static RecordedInput From(InputFrame frame)
     {
         uint keys = 0;
+        uint pressed = 0;
         for (int k = 0; k < InputFrame.KeyCount; k++)
         {
             if (frame.IsKeyHeld((Key)k))
             {
                 keys |= 1u << k;
+            }
+            if (frame.WasKeyPressed((Key)k))
+            {
+                pressed |= 1u << k;
             }
         }
         return new RecordedInput
@@ -44,8 +49,11 @@ public sealed class RecordedInput
             Touches = frame.Touches.ToArray(),
             MousePosition = frame.MousePosition,
             MouseHeld = frame.MouseHeld,
+            MouseWentDown = frame.MouseWentDown,
+            MouseWentUp = frame.MouseWentUp,
             ScreenSize = frame.ScreenSize,
             Keys = keys,
+            KeysPressed = pressed,
         };
     }
 
@@ -55,10 +63,13 @@ public sealed class RecordedInput
         frame.Touches.AddRange(Touches);
         frame.MousePosition = MousePosition;
         frame.MouseHeld = MouseHeld;
+        frame.MouseWentDown = MouseWentDown;
+        frame.MouseWentUp = MouseWentUp;
         frame.ScreenSize = ScreenSize;
         for (int k = 0; k < InputFrame.KeyCount; k++)
         {
             frame.SetKey((Key)k, (Keys & (1u << k)) != 0);
+            frame.SetKeyPressed((Key)k, (KeysPressed & (1u << k)) != 0);
         }
     }
 }
