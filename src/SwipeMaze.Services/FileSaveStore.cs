@@ -18,7 +18,7 @@ public sealed class FileSaveStore : ISaveStore
 
     public PlayerData Load() => SaveLoadManager.LoadGame(dataDirectory, clock);
 
-    public void Save(PlayerData playerData) => SaveLoadManager.SaveGame(playerData, dataDirectory, FlushDirectory);
+    public bool Save(PlayerData playerData) => SaveLoadManager.SaveGame(playerData, dataDirectory, FlushDirectory, clock);
 
     // Makes the rename itself durable. Best effort: where the directory cannot be opened, skip quietly.
     private static void FlushDirectory(string directory)

@@ -5,8 +5,8 @@ namespace SwipeMaze.Services;
 /// <summary>The world a program hands the game: the real adapters, owned and stopped by that program.</summary>
 public static class StandardServices
 {
-    /// <summary>How long the analytics worker may take, when the run ends, to write and send what is queued.</summary>
-    public static readonly TimeSpan AnalyticsShutdownTimeout = TimeSpan.FromSeconds(2);
+    /// <summary>How long the quit waits for a last analytics upload; a hung endpoint never holds it longer.</summary>
+    public static readonly TimeSpan AnalyticsShutdownTimeout = TimeSpan.FromSeconds(1);
 
     public static GameServices Create(GameSettings settings)
     {

@@ -47,6 +47,8 @@ public sealed class GameSession
             }
         }
         Engine.LoadSceneNow(SceneCatalog.StartScene);
+        scenesSeen = Engine.SceneLoadCount;
+        sceneStarting = Engine.ActiveSceneName;
     }
 
     public EngineHost Engine { get; }
@@ -67,6 +69,8 @@ public sealed class GameSession
 
     private bool menuReached;
     private bool pendingWorkWarned;
+    private int scenesSeen;
+    private string? sceneStarting;
 
     /// <summary>Whether the run is over before the next frame: the game or the program quit, or a limit was reached.</summary>
     public bool ShouldStop => StopCause != null;
@@ -100,7 +104,15 @@ public sealed class GameSession
             // The main menu is loaded at the end of a frame; the next one is its first.
             menuReached = Engine.ActiveSceneName == SceneCatalog.MainMenuScene;
         }
-        Stats?.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds);
+        // A scene is loaded at the end of a frame; the next frame is its first.
+        string? firstFrameOf = sceneStarting;
+        sceneStarting = null;
+        if (Engine.SceneLoadCount != scenesSeen)
+        {
+            scenesSeen = Engine.SceneLoadCount;
+            sceneStarting = Engine.ActiveSceneName;
+        }
+        Stats?.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds, Engine.LastTickDuration.TotalMilliseconds, firstFrameOf);
     }
 
     /// <summary>

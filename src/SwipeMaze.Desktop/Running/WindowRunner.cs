@@ -78,6 +78,7 @@ public static class WindowRunner
         renderer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
+        Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
         bool paused = false;
         while (true)

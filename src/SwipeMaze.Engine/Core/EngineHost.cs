@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Application;
@@ -89,6 +90,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Scenes loaded so far; lets callers know when references found in the last scene went stale.</summary>
     public int SceneLoadCount { get; private set; }
+
+    /// <summary>How long the last <see cref="Tick"/> took on the real clock, for diagnostics; nothing in a frame reads it.</summary>
+    public TimeSpan LastTickDuration { get; private set; }
 
     /// <summary>Number of live objects, for tests and diagnostics.</summary>
     public int ObjectCount => objects.Count - destroyedSinceCompaction;
@@ -254,6 +258,7 @@ public sealed class EngineHost : IDisposable
         {
             return;
         }
+        long started = Stopwatch.GetTimestamp();
         Time.FrameDeltaTime = frameSeconds;
         Time.Time += frameSeconds;
         Time.FrameCount++;
@@ -267,6 +272,7 @@ public sealed class EngineHost : IDisposable
         Routines.Resume(frameSeconds);
         Animation.Advance(frameSeconds, Rendering);
         CommitEndOfFrame();
+        LastTickDuration = Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Tells every active component that the application was paused (true) or resumed (false).</summary>

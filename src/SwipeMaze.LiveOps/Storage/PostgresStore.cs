@@ -20,6 +20,8 @@ public sealed class PostgresStore : SqlStore
 
     public override string Description { get; }
 
+    protected override int RowsPerInsert => 100;
+
     protected override string Dialect => "postgres";
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken token) =>

@@ -16,13 +16,18 @@ namespace SwipeMaze.LiveOps.Storage;
 /// </summary>
 public abstract class SqlStore : ILiveOpsStore
 {
-    // Rows per insert statement: 100 rows of 15 values stays far below both databases' parameter limits.
-    private const int RowsPerInsert = 100;
+    private const int EventColumns = 15;
     private const int MaxVersionAttempts = 8;
 
     private static readonly long[] BudgetEdges = [0, 1, 3, 6, 11, 21];
 
     public abstract string Description { get; }
+
+    /// <summary>
+    /// Event rows per insert statement: one statement per row is cheapest in-process, many rows per
+    /// statement save round trips to a server (100 rows of 15 values stays below its parameter limit).
+    /// </summary>
+    protected abstract int RowsPerInsert { get; }
 
     /// <summary>"sqlite" or "postgres": which migration scripts apply.</summary>
     protected abstract string Dialect { get; }
@@ -135,31 +140,32 @@ public abstract class SqlStore : ILiveOpsStore
         await using DbTransaction transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);
         string receivedAt = Now();
         int stored = 0;
-        for (int start = 0; start < events.Count; start += RowsPerInsert)
+        DbCommand? full = null;
+        try
         {
-            int count = Math.Min(RowsPerInsert, events.Count - start);
-            await using DbCommand command = Command(connection, transaction, InsertEventsText(count));
-            for (int i = 0; i < count; i++)
+            for (int start = 0; start < events.Count; start += RowsPerInsert)
             {
-                IncomingEvent e = events[start + i];
-                string n = i.ToString(CultureInfo.InvariantCulture);
-                AddText(command, "s" + n, e.Session);
-                AddInteger(command, "q" + n, e.Seq);
-                AddText(command, "t" + n, e.Time);
-                AddText(command, "d" + n, e.Day);
-                AddText(command, "e" + n, e.Name);
-                AddText(command, "l" + n, e.LevelName);
-                AddText(command, "f" + n, e.Difficulty);
-                AddInteger(command, "w" + n, e.Success);
-                AddInteger(command, "v" + n, e.Value);
-                AddText(command, "i" + n, e.ItemName);
-                AddText(command, "j" + n, e.ItemId);
-                AddText(command, "c" + n, e.ContentType);
-                AddInteger(command, "b" + n, e.BudgetLeft);
-                AddText(command, "p" + n, e.ParametersJson);
-                AddText(command, "r" + n, receivedAt);
+                int count = Math.Min(RowsPerInsert, events.Count - start);
+                // Full chunks share one prepared statement; only the last, shorter one needs its own.
+                DbCommand command = count == RowsPerInsert ? full ??= InsertEventsCommand(connection, transaction, count)
+                    : InsertEventsCommand(connection, transaction, count);
+                for (int i = 0; i < count; i++)
+                {
+                    SetEventRow(command, i, events[start + i], receivedAt);
+                }
+                stored += await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+                if (command != full)
+                {
+                    await command.DisposeAsync().ConfigureAwait(false);
+                }
             }
-            stored += await command.ExecuteNonQueryAsync(token).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (full is not null)
+            {
+                await full.DisposeAsync().ConfigureAwait(false);
+            }
         }
         await transaction.CommitAsync(token).ConfigureAwait(false);
         return stored;
@@ -298,8 +304,7 @@ public abstract class SqlStore : ILiveOpsStore
     {
         DbParameter parameter = command.CreateParameter();
         parameter.ParameterName = name;
-        parameter.DbType = DbType.String;
-        parameter.Value = value ?? (object)DBNull.Value;
+        SetText(parameter, value);
         command.Parameters.Add(parameter);
     }
 
@@ -307,27 +312,64 @@ public abstract class SqlStore : ILiveOpsStore
     {
         DbParameter parameter = command.CreateParameter();
         parameter.ParameterName = name;
-        parameter.DbType = DbType.Int64;
-        parameter.Value = value ?? (object)DBNull.Value;
+        SetInteger(parameter, value);
         command.Parameters.Add(parameter);
     }
 
-    private static string InsertEventsText(int rows)
+    private static void SetText(DbParameter parameter, string? value)
+    {
+        parameter.DbType = DbType.String;
+        parameter.Value = value ?? (object)DBNull.Value;
+    }
+
+    private static void SetInteger(DbParameter parameter, long? value)
+    {
+        parameter.DbType = DbType.Int64;
+        parameter.Value = value ?? (object)DBNull.Value;
+    }
+
+    private DbCommand InsertEventsCommand(DbConnection connection, DbTransaction transaction, int rows)
     {
         var text = new StringBuilder(
             "INSERT INTO events (session, seq, event_time, day, event, level_name, difficulty, success, value, "
             + "item_name, item_id, content_type, budget_left, params, received_at) VALUES ");
+        DbCommand command = Command(connection, transaction, "");
         for (int i = 0; i < rows; i++)
         {
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            text.Append(i == 0 ? "(" : ", (")
-                .Append("@s").Append(n).Append(", @q").Append(n).Append(", @t").Append(n).Append(", @d").Append(n)
-                .Append(", @e").Append(n).Append(", @l").Append(n).Append(", @f").Append(n).Append(", @w").Append(n)
-                .Append(", @v").Append(n).Append(", @i").Append(n).Append(", @j").Append(n).Append(", @c").Append(n)
-                .Append(", @b").Append(n).Append(", @p").Append(n).Append(", @r").Append(n).Append(')');
+            text.Append(i == 0 ? "(" : ", (");
+            for (int column = 0; column < EventColumns; column++)
+            {
+                string name = "p" + (i * EventColumns + column).ToString(CultureInfo.InvariantCulture);
+                text.Append(column == 0 ? "@" : ", @").Append(name);
+                DbParameter parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                command.Parameters.Add(parameter);
+            }
+            text.Append(')');
         }
         text.Append(" ON CONFLICT (session, seq) DO NOTHING");
-        return text.ToString();
+        command.CommandText = text.ToString();
+        return command;
+    }
+
+    private static void SetEventRow(DbCommand command, int row, IncomingEvent e, string receivedAt)
+    {
+        int first = row * EventColumns;
+        SetText(command.Parameters[first], e.Session);
+        SetInteger(command.Parameters[first + 1], e.Seq);
+        SetText(command.Parameters[first + 2], e.Time);
+        SetText(command.Parameters[first + 3], e.Day);
+        SetText(command.Parameters[first + 4], e.Name);
+        SetText(command.Parameters[first + 5], e.LevelName);
+        SetText(command.Parameters[first + 6], e.Difficulty);
+        SetInteger(command.Parameters[first + 7], e.Success);
+        SetInteger(command.Parameters[first + 8], e.Value);
+        SetText(command.Parameters[first + 9], e.ItemName);
+        SetText(command.Parameters[first + 10], e.ItemId);
+        SetText(command.Parameters[first + 11], e.ContentType);
+        SetInteger(command.Parameters[first + 12], e.BudgetLeft);
+        SetText(command.Parameters[first + 13], e.ParametersJson);
+        SetText(command.Parameters[first + 14], receivedAt);
     }
 
     private static async Task<IReadOnlyList<ConfigVersion>> ReadVersionsAsync(DbCommand command, CancellationToken token)

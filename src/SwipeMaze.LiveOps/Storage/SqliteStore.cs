@@ -31,6 +31,8 @@ public sealed class SqliteStore : SqlStore
 
     public override string Description => "SQLite " + Path;
 
+    protected override int RowsPerInsert => 1;
+
     protected override string Dialect => "sqlite";
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken token)
@@ -38,7 +40,7 @@ public sealed class SqliteStore : SqlStore
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(token).ConfigureAwait(false);
         // Readers never wait for the writer with a write-ahead log; the setting stays with the file.
-        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON", token).ConfigureAwait(false);
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", token).ConfigureAwait(false);
         return connection;
     }
 

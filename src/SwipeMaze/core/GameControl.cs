@@ -66,6 +66,9 @@ public sealed class GameControl : Component
     /// <summary>Wins and defeats seen since the controller started.</summary>
     public int LevelEndCount { get; private set; }
 
+    /// <summary>True while the last save failed: the screens show it until a save succeeds again.</summary>
+    public bool IsSaveFailing { get; private set; }
+
     /// <summary>True once the configuration tables have been read from the services.</summary>
     public bool IsGameDataReady { get; private set; }
 
@@ -207,7 +210,16 @@ public sealed class GameControl : Component
         playerData.ZoomOut = zoomOutData;
         playerData.Bomb = bombData;
         playerData.ExitPath = exitPathData;
-        Services.SaveStore.Save(playerData);
+        bool saved = Services.SaveStore.Save(playerData);
+        if (saved != IsSaveFailing)
+        {
+            return;
+        }
+        IsSaveFailing = !saved;
+        if (!saved)
+        {
+            Log.Warning("Progress is not being saved; the player is told on screen.");
+        }
     }
 
     public void OnAddCoins(Dictionary<string, object>? message)

@@ -32,5 +32,6 @@ public static class MainMenuScene
         Image loading = UiBuilder.Image(engine, "LoadingImage", canvasObject, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, DesignResolution.Size);
         loading.GameObject.SetActive(false);
         menu.LoadingImage = loading.GameObject;
+        SaveNoticeBuilder.Build(engine);
     }
 }

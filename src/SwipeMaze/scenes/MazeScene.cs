@@ -54,6 +54,7 @@ public static class MazeScene
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
+        SaveNoticeBuilder.Build(engine);
     }
 
     private static PlayerController BuildAvatar(EngineHost engine)

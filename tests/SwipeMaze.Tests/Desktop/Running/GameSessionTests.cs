@@ -61,6 +61,9 @@ public sealed class GameSessionTests : IDisposable
         long all = session.BootFrames + 5;
         Assert.Equal(all + 1, lines.Length);
         Assert.StartsWith($"frames {all}, median ", lines[^1]);
+        Assert.EndsWith(" " + SceneCatalog.StartScene, lines[0]);
+        // The menu's first frame is the first game frame.
+        Assert.EndsWith(" " + SceneCatalog.MainMenuScene, lines[session.BootFrames]);
         Assert.True(session.Engine.IsShutDown);
     }
 
