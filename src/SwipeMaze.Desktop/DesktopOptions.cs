@@ -35,4 +35,10 @@ public sealed class DesktopOptions
     public string? AnalyticsEndpoint { get; init; }
 
     public string? FrameStatsFile { get; init; }
+
+    /// <summary>Record the run to this file as it goes.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play this recording back instead of a new run.</summary>
+    public string? ReplayFile { get; init; }
 }

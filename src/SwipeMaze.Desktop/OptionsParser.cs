@@ -24,7 +24,7 @@ public static class OptionsParser
         };
         var frames = new Option<int?>("--frames")
         {
-            Description = "Quit after N frames",
+            Description = "Quit after N game frames, counted from the first frame of the main menu",
             HelpName = "N",
             CustomParser = r => ParsePositive(r, "--frames"),
         };
@@ -65,10 +65,22 @@ public static class OptionsParser
             HelpName = "FILE",
         };
         frameStats.AcceptLegalFilePathsOnly();
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record the run (input, frame times, events) to FILE as it goes",
+            HelpName = "FILE",
+        };
+        record.AcceptLegalFilePathsOnly();
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recording back and check it gives the same events and save file",
+            HelpName = "FILE",
+        };
+        replay.AcceptLegalFilePathsOnly();
 
         var root = new RootCommand("SwipeMaze, a maze game steered by swipes or the arrow keys")
         {
-            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats,
+            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats, record, replay,
         };
         // A file name starting with '@' is a file name here, not a list of more options.
         var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null };
@@ -77,6 +89,11 @@ public static class OptionsParser
         if (result.Errors.Count > 0)
         {
             error.WriteLine($"swipemaze: {result.Errors[0].Message} (see --help)");
+            return OptionsParseResult.Exit(BadOptionsExitCode);
+        }
+        if (result.GetValue(record) != null && result.GetValue(replay) != null)
+        {
+            error.WriteLine("swipemaze: --record and --replay cannot be used together (see --help)");
             return OptionsParseResult.Exit(BadOptionsExitCode);
         }
         if (result.Action != null)
@@ -102,6 +119,8 @@ public static class OptionsParser
             RemoteConfigUrl = result.GetValue(remoteConfig),
             AnalyticsEndpoint = result.GetValue(analytics),
             FrameStatsFile = result.GetValue(frameStats),
+            RecordFile = result.GetValue(record),
+            ReplayFile = result.GetValue(replay),
         });
     }
 

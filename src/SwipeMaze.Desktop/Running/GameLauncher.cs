@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 
@@ -14,7 +15,11 @@ public static class GameLauncher
     public static int Run(DesktopOptions options)
     {
         string? problem = null;
-        string? dataDirectory = options.DataDirectory ?? PlatformDataDirectory.Find(PlatformDataDirectory.GameFolderName, out problem);
+        // A replay starts from the state its recording names, so by default in a folder of its own.
+        string? dataDirectory = options.DataDirectory
+            ?? (options.ReplayFile != null
+                ? Path.Combine(Path.GetTempPath(), "swipemaze-replay-" + Guid.NewGuid().ToString("N"))
+                : PlatformDataDirectory.Find(PlatformDataDirectory.GameFolderName, out problem));
         if (dataDirectory == null)
         {
             Console.Error.WriteLine($"swipemaze: no folder for the save file and the log: {problem}; name one with --data-dir DIR.");
@@ -44,6 +49,10 @@ public static class GameLauncher
     /// <summary>Builds the services, runs in a window or headless, and stops the services; the log is set up by the caller.</summary>
     public static int Play(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
     {
+        if (options.ReplayFile != null)
+        {
+            return RunGuarded(() => ReplayRunner.Run(options, settings.DataDirectory!, loggerFactory));
+        }
         GameServices services = StandardServices.Create(settings);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Desktop.Input;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
@@ -16,6 +17,7 @@ namespace SwipeMaze.Desktop.Running;
 public sealed class GameSession
 {
     private readonly DesktopOptions options;
+    private readonly Recorder? recorder;
     private int levelsEnded;
     private string? requestedStop;
 
@@ -32,6 +34,11 @@ public sealed class GameSession
             LoggerFactory = loggerFactory,
         });
         Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;
+        if (options.RecordFile != null)
+        {
+            recorder = Recorder.TryStart(options.RecordFile, settings);
+            Services = recorder?.Attach(Services, Engine) ?? Services;
+        }
         SceneCatalog.Register(Engine, Services);
         if (settings.Autoplay)
         {
@@ -133,6 +140,7 @@ public sealed class GameSession
     {
         Log.Info($"Quitting ({StopCause ?? "the run finished"}); saving.");
         Engine.Shutdown();
+        recorder?.Finish(Services.Settings.DataDirectory);
         Log.Info($"Ran {Frames} frames after {BootFrames} start-up frames, {levelsEnded} level ends.");
         if (Stats == null || options.FrameStatsFile == null)
         {

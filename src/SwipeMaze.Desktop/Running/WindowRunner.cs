@@ -5,6 +5,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop.Audio;
 using SwipeMaze.Desktop.Input;
 using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Desktop.Rendering;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Logging;
@@ -19,7 +20,8 @@ public static class WindowRunner
     /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
+    /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
+    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
         string? problem = DisplayProbe.FindProblem();
         if (problem != null)
@@ -38,7 +40,7 @@ public static class WindowRunner
         }
         try
         {
-            return RunInWindow(options, services, loggerFactory);
+            return RunInWindow(options, services, loggerFactory, replay);
         }
         finally
         {
@@ -46,7 +48,7 @@ public static class WindowRunner
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
+    private static int RunInWindow(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(108, 180);
@@ -59,7 +61,7 @@ public static class WindowRunner
             Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
         }
         var input = new RaylibInput();
-        var session = new GameSession(options, services, loggerFactory, input);
+        var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
         EngineHost engine = session.Engine;
         WindowIcon.Apply(engine.Resources.AssetRoot);
         IAudioOutput? device = null;
@@ -97,19 +99,32 @@ public static class WindowRunner
             {
                 break;
             }
-            bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-            if (nowPaused != paused)
+            float frameSeconds;
+            if (replay != null)
             {
-                paused = nowPaused;
-                Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
-                engine.NotifyApplicationPaused(paused);
+                // The recording's pauses and frame times, not this window's.
+                if (!replay.BeforeFrame(session))
+                {
+                    break;
+                }
+                frameSeconds = replay.Seconds;
             }
-            float frameSeconds = Raylib.GetFrameTime();
-            if (frameSeconds <= 0)
+            else
             {
-                frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
+                bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+                if (nowPaused != paused)
+                {
+                    paused = nowPaused;
+                    Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
+                    engine.NotifyApplicationPaused(paused);
+                }
+                frameSeconds = Raylib.GetFrameTime();
+                if (frameSeconds <= 0)
+                {
+                    frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
+                }
+                frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
             }
-            frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
             engine.Tick(frameSeconds);
             audio.Pump(frameSeconds);
 
@@ -117,7 +132,13 @@ public static class WindowRunner
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.EndDrawing();
             session.EndFrame(start);
-            WaitForNextFrame(start, engine.Time.TargetFrameRate);
+            if (replay != null && !replay.AfterFrame(session))
+            {
+                break;
+            }
+            // A replay keeps the recorded pace; otherwise the game's target rate, when it has set one.
+            int rate = engine.Time.TargetFrameRate;
+            WaitForNextFrame(start, replay != null ? frameSeconds : rate > 0 ? 1.0 / rate : 0);
         }
 
         if (options.ScreenshotFile != null)
@@ -128,13 +149,9 @@ public static class WindowRunner
         return 0;
     }
 
-    private static void WaitForNextFrame(long start, int targetFrameRate)
+    private static void WaitForNextFrame(long start, double frameSeconds)
     {
-        if (targetFrameRate <= 0)
-        {
-            return;
-        }
-        double remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double remaining = frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (remaining > 0)
         {
             Raylib.WaitTime(remaining);

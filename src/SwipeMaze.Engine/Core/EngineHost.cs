@@ -83,6 +83,9 @@ public sealed class EngineHost : IDisposable
 
     public AppEnvironment App { get; }
 
+    /// <summary>Sees the input, frame times and pause notifications as they come in; null for none.</summary>
+    public IFrameObserver? Observer { get; set; }
+
     /// <summary>The name of the last scene loaded, or null before the first.</summary>
     public string? ActiveSceneName { get; private set; }
 
@@ -264,6 +267,7 @@ public sealed class EngineHost : IDisposable
         Time.FrameCount++;
 
         Input.BeginFrame(Time.FrameCount);
+        Observer?.OnFrameInput(Time.FrameCount, frameSeconds, Input.Current);
         Ui.ProcessInput(Input);
 
         RunFixedSteps(frameSeconds);
@@ -273,11 +277,13 @@ public sealed class EngineHost : IDisposable
         Animation.Advance(frameSeconds, Rendering);
         CommitEndOfFrame();
         LastTickDuration = Stopwatch.GetElapsedTime(started);
+        Observer?.OnFrameEnd(Time.FrameCount);
     }
 
     /// <summary>Tells every active component that the application was paused (true) or resumed (false).</summary>
     public void NotifyApplicationPaused(bool paused)
     {
+        Observer?.OnApplicationPaused(paused);
         int count = allComponents.Count;
         for (int i = 0; i < count; i++)
         {

@@ -15,6 +15,9 @@ public sealed class InputSystem
 
     public IInputSource Source { get; set; }
 
+    /// <summary>The frame as the source filled it, for a frame observer.</summary>
+    internal InputFrame Current => current;
+
     public int TouchCount => current.Touches.Count;
 
     public Touch GetTouch(int index) => current.Touches[index];

@@ -95,7 +95,7 @@ public sealed class CloudServicesManager
         {
             return table;
         }
-        string text = rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
+        string text = TextInForce(key);
         try
         {
             return ConfigReader.Read<T>(text);
@@ -112,6 +112,13 @@ public sealed class CloudServicesManager
             return ConfigReader.Read<T>(fallback);
         }
     }
+
+    /// <summary>
+    /// The text a key is read from: the delivered one (checked record by record as it is read), or the
+    /// built-in default when nothing was delivered or the whole value was rejected. Handed in again as the
+    /// delivery, it gives the same tables.
+    /// </summary>
+    public string TextInForce(string key) => rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
 
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
     public string DescribeSource(string key)

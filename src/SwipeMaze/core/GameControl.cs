@@ -142,6 +142,13 @@ public sealed class GameControl : Component
     /// The difficulty of the current level. Past the last level of a world it moves to the next world;
     /// past the last world it plays the last world again from its first level.
     /// </summary>
+    /// <summary>The maze size of the current level as the tables give it, without moving on to another world; null when they do not.</summary>
+    internal int? PeekMazeSize()
+    {
+        string? code = GetLevelDifficulty();
+        return code != null && DifficultyTable.TryGetValue(code, out MazeData? data) ? data.Size : null;
+    }
+
     public MazeData GetMazeData()
     {
         string? code = GetLevelDifficulty();
@@ -374,6 +381,15 @@ public sealed class GameControl : Component
             Log.Info($"Configuration '{key}': {services.DescribeSource(key)}.");
         }
         IsGameDataReady = true;
+        if (Services.ConfigurationSettled is { } settled)
+        {
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (string key in ConfigKeys.RegistrationOrder)
+            {
+                texts[key] = services.TextInForce(key);
+            }
+            settled(texts);
+        }
     }
 
     /// <summary>Replaces tables as if the service had delivered them; for tests.</summary>
