@@ -24,6 +24,9 @@ public sealed record LiveOpsOptions
     /// <summary>Events a session may send at once; at least one full batch.</summary>
     public int SessionEventBurst { get; init; } = 5000;
 
+    /// <summary>Changes to the log's set-up after the service's own (a test adds a provider that captures every line).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
     /// <summary>Beside the game's own data folder: "SwipeMaze.LiveOps" in the same parent (the working directory's when the platform gives none).</summary>
     public static string DefaultDataDirectory() =>
         PlatformDataDirectory.Find("SwipeMaze.LiveOps", out _) ?? Path.GetFullPath("SwipeMaze.LiveOps");

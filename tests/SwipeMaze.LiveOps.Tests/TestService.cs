@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
 namespace SwipeMaze.LiveOps.Tests;
 
@@ -26,7 +27,8 @@ internal sealed class TestService : IAsyncDisposable
 
     public Uri EventsUrl => new(App.BaseAddress, "/events");
 
-    public static async Task<TestService> StartAsync(string? database = null, string? token = Token, int perSecond = 1000, int burst = 100_000)
+    public static async Task<TestService> StartAsync(string? database = null, string? token = Token, int perSecond = 1000, int burst = 100_000,
+        Action<ILoggingBuilder>? logging = null)
     {
         var dataFolder = new TempFolder();
         var options = new LiveOpsOptions
@@ -37,6 +39,7 @@ internal sealed class TestService : IAsyncDisposable
             AdminToken = token,
             SessionEventsPerSecond = perSecond,
             SessionEventBurst = burst,
+            ConfigureLogging = logging,
         };
         var error = new StringWriter();
         LiveOpsApp? app = await LiveOpsApp.TryStartAsync(options, error);

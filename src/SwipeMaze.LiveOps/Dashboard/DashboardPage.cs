@@ -35,8 +35,8 @@ public static class DashboardPage
         html.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>SwipeMaze live ops</title>\n<style>\n")
             .Append(Style).Append("</style>\n</head>\n<body>\n<header>\n<h1>SwipeMaze live ops</h1>\n");
         WriteFilter(html, summary);
-        html.Append("<p class=\"totals\">").Append(summary.Events.ToString(CultureInfo.InvariantCulture)).Append(" events from ")
-            .Append(summary.Sessions.ToString(CultureInfo.InvariantCulture)).Append(" sessions; difficulty: ")
+        html.Append("<p class=\"totals\">").Append(Count(summary.Events, "event")).Append(" from ")
+            .Append(Count(summary.Sessions, "session")).Append("; difficulty: ")
             .Append(BarChart.Encode(summary.Difficulty ?? "all")).Append("</p>\n</header>\n");
 
         var funnel = new BarChart(FunnelChart, (SeriesStarts, "#4e79a7"), (SeriesWins, "#59a14f"), (SeriesDefeats, "#e15759"));
@@ -99,6 +99,9 @@ public static class DashboardPage
         }
         html.Append("</select></label> <button type=\"submit\">Show</button></form>\n");
     }
+
+    private static string Count(long count, string noun) =>
+        count.ToString(CultureInfo.InvariantCulture) + " " + noun + (count == 1 ? "" : "s");
 
     private static void Section(StringBuilder html, string title, BarChart chart, string emptyText)
     {

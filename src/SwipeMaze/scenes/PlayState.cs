@@ -7,7 +7,7 @@ namespace SwipeMaze.Scenes;
 
 /// <summary>
 /// A fingerprint of where play stands after a frame: the scene, the controller's world, level, coins and
-/// level ends, the avatar's cell and exact position, and the shown hit points. Two runs that agree on it
+/// level ends, the avatar's cell and exact position, and the hit points the health bar shows (the number, not its label). Two runs that agree on it
 /// frame by frame have played the same game; a replay compares it with the recording's.
 /// </summary>
 public sealed class PlayState
@@ -50,12 +50,9 @@ public sealed class PlayState
             h = Mix(h, BitConverter.SingleToInt32Bits(p.X));
             h = Mix(h, BitConverter.SingleToInt32Bits(p.Y));
         }
-        if (healthBar is { IsDestroyed: false, HitpointValue: { } label })
+        if (healthBar is { IsDestroyed: false })
         {
-            foreach (char c in label.Value)
-            {
-                h = Mix(h, c);
-            }
+            h = Mix(h, BitConverter.SingleToInt32Bits(healthBar.Hitpoint));
         }
         return h;
     }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 
 namespace SwipeMaze.LiveOps.Tests.Config;
@@ -33,6 +34,27 @@ public sealed class AdminApiTests
         HttpResponseMessage history = await service.AdminAsync(HttpMethod.Get, "/admin/config/game_over/history", TestService.Token);
         Assert.Equal(HttpStatusCode.Unauthorized, history.StatusCode);
         Assert.Contains(LiveOps.Config.AdminToken.EnvironmentVariable, await history.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task TheTokenNeverReachesTheLog()
+    {
+        var capture = new CapturingLoggerProvider();
+        await using (TestService service = await TestService.StartAsync(logging: log =>
+        {
+            log.SetMinimumLevel(LogLevel.Trace);
+            log.AddFilter("Microsoft", LogLevel.Trace);
+            log.AddProvider(capture);
+        }))
+        {
+            Assert.Equal(HttpStatusCode.OK, (await service.PutTableAsync(ConfigKeys.GameOver, GoodGameOver)).StatusCode);
+            await service.PutTableAsync(ConfigKeys.GameOver, "not json");
+            await service.PutTableAsync(ConfigKeys.GameOver, GoodGameOver, "wrong-" + TestService.Token);
+        }
+        Assert.Contains(capture.Lines, line => line.Contains("game_over version 1"));
+        // The framework's own request lines were captured too, so the search below covers them.
+        Assert.Contains(capture.Lines, line => line.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal) && line.Contains("/admin/config/game_over"));
+        Assert.DoesNotContain(capture.Lines, line => line.Contains(TestService.Token));
     }
 
     [Theory]
