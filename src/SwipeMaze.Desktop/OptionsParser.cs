@@ -8,6 +8,11 @@ public static class OptionsParser
 {
     public const int BadOptionsExitCode = 2;
 
+    /// <summary>The largest window side asked for on the command line; the screen may allow less.</summary>
+    public const int MaxWindowSide = 8192;
+
+    public const int MinWindowSide = 64;
+
     public static OptionsParseResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir")
@@ -16,7 +21,12 @@ public static class OptionsParser
             HelpName = "DIR",
         };
         dataDir.AcceptLegalFilePathsOnly();
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers",
+            HelpName = "N",
+            CustomParser = ParseSeed,
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the levels" };
         var headless = new Option<bool>("--headless")
         {
@@ -124,7 +134,7 @@ public static class OptionsParser
         });
     }
 
-    /// <summary>"540x900" (or "540X900") with both sides from 64 to 16384 pixels.</summary>
+    /// <summary>"540x900" (or "540X900") with both sides from 64 to 8192 pixels.</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
         width = height = 0;
@@ -140,7 +150,7 @@ public static class OptionsParser
         {
             return false;
         }
-        return width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+        return width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide;
     }
 
     private static (int Width, int Height)? ParseWindowSize(ArgumentResult result)
@@ -150,7 +160,18 @@ public static class OptionsParser
         {
             return (width, height);
         }
-        result.AddError($"--window expects WxH with sides from 64 to 16384 pixels, e.g. {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}, not '{text}'.");
+        result.AddError($"--window expects WxH with sides from {MinWindowSide} to {MaxWindowSide} pixels, e.g. {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}, not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+        result.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
         return null;
     }
 
