@@ -101,14 +101,9 @@ public static class WindowRunner
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
-            input.UpdateQuitKey();
             if (Raylib.WindowShouldClose())
             {
                 session.RequestStop("the window was closed");
-            }
-            if (input.EscapePressed)
-            {
-                session.RequestStop("Escape");
             }
             if (session.ShouldStop)
             {
@@ -142,6 +137,10 @@ public static class WindowRunner
             }
             engine.Tick(frameSeconds);
             audio.Pump(frameSeconds);
+            if (input.TakeFullscreenToggle())
+            {
+                ToggleFullscreen();
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -162,6 +161,14 @@ public static class WindowRunner
         }
         session.Finish();
         return session.Engine.App.ExitCode;
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor and back; the drawing letterboxes to whatever size results.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
     }
 
     private static void WaitForNextFrame(long start, double frameSeconds)
