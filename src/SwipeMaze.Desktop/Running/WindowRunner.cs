@@ -128,7 +128,7 @@ public static class WindowRunner
                     Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
                     engine.NotifyApplicationPaused(paused);
                 }
-                frameSeconds = Raylib.GetFrameTime();
+                frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
                 if (frameSeconds <= 0)
                 {
                     frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
