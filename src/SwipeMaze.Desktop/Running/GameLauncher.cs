@@ -7,10 +7,16 @@ using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
 
-/// <summary>Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every ordinary quit, 1 on a crash.</summary>
+/// <summary>
+/// Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every
+/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start.
+/// </summary>
 public static class GameLauncher
 {
     public const int CrashExitCode = 1;
+
+    /// <summary>The data directory cannot take the save file and the log: nothing is played.</summary>
+    public const int DataDirectoryExitCode = 1;
 
     public static int Run(DesktopOptions options)
     {
@@ -24,6 +30,13 @@ public static class GameLauncher
         {
             Console.Error.WriteLine($"swipemaze: no folder for the save file and the log: {problem}; name one with --data-dir DIR.");
             return OptionsParser.BadOptionsExitCode;
+        }
+        // Before the log opens a file there: nothing of the game can be kept in a folder that takes no file.
+        string? unusable = ServiceDependencies.DataDirectoryProblem(dataDirectory);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine($"swipemaze: the data directory '{dataDirectory}' cannot be used: {unusable}");
+            return DataDirectoryExitCode;
         }
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)

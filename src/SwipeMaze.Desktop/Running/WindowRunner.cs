@@ -23,16 +23,17 @@ public static class WindowRunner
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
-        string? problem = DisplayProbe.FindProblem();
+        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen);
         if (problem != null)
         {
             Log.Error($"No window can be opened: {problem}. Run under xvfb-run, or use --headless.");
             return 1;
         }
+        (int width, int height) = FitToScreen(options.WindowWidth, options.WindowHeight, screen);
         RaylibTraceLog.Install(loggerFactory);
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Raylib could not open a window. Run under xvfb-run, or use --headless.");
@@ -46,6 +47,20 @@ public static class WindowRunner
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The window asked for, shrunk (shape kept) to fit the screen when it is larger.</summary>
+    internal static (int Width, int Height) FitToScreen(int width, int height, (int Width, int Height)? screen)
+    {
+        if (screen is not (int screenWidth, int screenHeight) || (width <= screenWidth && height <= screenHeight))
+        {
+            return (width, height);
+        }
+        double scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        int fitWidth = Math.Max(1, (int)(width * scale));
+        int fitHeight = Math.Max(1, (int)(height * scale));
+        Log.Warning($"--window {width}x{height} is larger than the screen ({screenWidth}x{screenHeight}); opening {fitWidth}x{fitHeight}.");
+        return (fitWidth, fitHeight);
     }
 
     private static int RunInWindow(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay)
@@ -86,14 +101,9 @@ public static class WindowRunner
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
-            input.UpdateQuitKey();
             if (Raylib.WindowShouldClose())
             {
                 session.RequestStop("the window was closed");
-            }
-            if (input.EscapePressed)
-            {
-                session.RequestStop("Escape");
             }
             if (session.ShouldStop)
             {
@@ -118,7 +128,7 @@ public static class WindowRunner
                     Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
                     engine.NotifyApplicationPaused(paused);
                 }
-                frameSeconds = Raylib.GetFrameTime();
+                frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
                 if (frameSeconds <= 0)
                 {
                     frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
@@ -127,6 +137,10 @@ public static class WindowRunner
             }
             engine.Tick(frameSeconds);
             audio.Pump(frameSeconds);
+            if (input.TakeFullscreenToggle())
+            {
+                ToggleFullscreen();
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -146,7 +160,15 @@ public static class WindowRunner
             WriteScreenshot(renderer, options.ScreenshotFile);
         }
         session.Finish();
-        return 0;
+        return session.Engine.App.ExitCode;
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor and back; the drawing letterboxes to whatever size results.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
     }
 
     private static void WaitForNextFrame(long start, double frameSeconds)

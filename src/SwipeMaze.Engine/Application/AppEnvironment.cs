@@ -20,14 +20,26 @@ public sealed class AppEnvironment
     /// <summary>Why the first quit was requested, for the log; null until then.</summary>
     public string? QuitReason { get; private set; }
 
-    public void RequestQuit(string reason = "the game asked to quit")
+    /// <summary>What the process should exit with: 0 unless the first quit was asked for because of a failure.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <param name="exitCode">Non-zero when the game cannot go on (its services cannot start).</param>
+    public void RequestQuit(string reason = "the game asked to quit", int exitCode = 0)
     {
         if (QuitRequested)
         {
             return;
         }
-        Log.Info($"Quit requested: {reason}.");
+        if (exitCode == 0)
+        {
+            Log.Info($"Quit requested: {reason}.");
+        }
+        else
+        {
+            Log.Error($"Quit requested: {reason} (exit code {exitCode}).");
+        }
         QuitReason = reason;
+        ExitCode = exitCode;
         QuitRequested = true;
     }
 

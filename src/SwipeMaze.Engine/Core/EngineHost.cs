@@ -50,7 +50,7 @@ public sealed class EngineHost : IDisposable
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld();
-        Input = new InputSystem(options.Input ?? new ScriptedInput());
+        Input = new InputSystem(options.Input ?? new ScriptedInput(), options.MouseActsAsTouch);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem();
         Rendering = new RenderWorld();
@@ -449,6 +449,7 @@ public sealed class EngineHost : IDisposable
             Time.InFixedStep = true;
             Time.FixedTime += step;
             RunList(fixedList, ComponentHooks.FixedStep);
+            Input.EndFixedStep();
             Physics.Step();
             Time.InFixedStep = false;
         }

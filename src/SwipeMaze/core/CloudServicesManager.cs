@@ -13,6 +13,9 @@ namespace SwipeMaze.Core;
 /// </summary>
 public sealed class CloudServicesManager
 {
+    /// <summary>The process ends with this when the services cannot start: the run did not do what it was asked.</summary>
+    public const int DependenciesUnavailableExitCode = 1;
+
     /// <summary>Set once, from a worker thread, when the configuration fetch has completed.</summary>
     public volatile bool ServicesInitialized;
 
@@ -47,7 +50,7 @@ public sealed class CloudServicesManager
         {
             if (dependenciesUnavailable)
             {
-                app.RequestQuit();
+                app.RequestQuit("the cloud services' dependencies are unavailable", DependenciesUnavailableExitCode);
                 yield break;
             }
             yield return null;

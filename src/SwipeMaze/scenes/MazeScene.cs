@@ -61,6 +61,11 @@ public static class MazeScene
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
         SaveNoticeBuilder.Build(engine);
+
+        KeyboardShortcuts keys = engine.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.PrimaryButtons = [LevelScreens.InfoTapName, LevelScreens.NextButtonName, LevelScreens.GiveUpButtonName];
+        keys.BackButtons = [IRewardedAdsService.SkipButtonName, LevelScreens.CloseButtonName, LevelScreens.OptionsButtonName];
+        keys.MenuButton = LevelScreens.OptionsButtonName;
     }
 
     /// <summary>Over everything else, hidden: the maze shows it in the frame before a long level build.</summary>

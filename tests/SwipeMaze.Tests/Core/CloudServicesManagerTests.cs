@@ -96,6 +96,7 @@ public sealed class CloudServicesManagerTests : IDisposable
         Run(manager.Init());
 
         Assert.True(app.QuitRequested);
+        Assert.Equal(CloudServicesManager.DependenciesUnavailableExitCode, app.ExitCode);
         Assert.False(manager.ServicesInitialized);
         Assert.True(log.Contains(LogLevel.Error, "Could not resolve all cloud services dependencies: " + status));
     }

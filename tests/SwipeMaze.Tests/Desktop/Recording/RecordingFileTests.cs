@@ -27,7 +27,8 @@ public sealed class RecordingFileTests : IDisposable
         Assert.Equal(1f / 45, second.Seconds);
         Assert.Equal([true, false], second.Pauses);
         Assert.Equal(new Touch(3, TouchPhase.Moved, new Vector2(10.5f, 20.25f)), Assert.Single(second.Input.Touches));
-        Assert.Equal((new Vector2(540, 900), new Vector2(1, 2), true, 0b101u), (second.Input.ScreenSize, second.Input.MousePosition, second.Input.MouseHeld, second.Input.Keys));
+        Assert.Equal((new Vector2(540, 900), new Vector2(1, 2), true, false, true), (second.Input.ScreenSize, second.Input.MousePosition, second.Input.MouseHeld, second.Input.MouseWentDown, second.Input.MouseWentUp));
+        Assert.Equal((0b101u, 0b10u), (second.Input.Keys, second.Input.KeysPressed));
         Assert.Equal("level_end(level_name=1 - 2, success=1)", Assert.Single(second.Events).ToString());
         Assert.Equal(0xFEDCBA9876543210UL + 2, second.Digest);
         Assert.Equal("{}", run.Frames[0].Tables![ConfigKeys.Bomb]);
@@ -123,7 +124,9 @@ public sealed class RecordingFileTests : IDisposable
                     ScreenSize = new Vector2(540, 900),
                     MousePosition = new Vector2(1, 2),
                     MouseHeld = n == 2,
+                    MouseWentUp = n == 2,
                     Keys = n == 2 ? 0b101u : 0,
+                    KeysPressed = n == 2 ? 0b10u : 0,
                     Touches = n == 2 ? [new Touch(3, TouchPhase.Moved, new Vector2(10.5f, 20.25f))] : [],
                 },
                 Events = n == 2 ? [new RecordedEvent(AnalyticsNames.EventLevelEnd, [new(AnalyticsNames.ParameterLevelName, "1 - 2"), new(AnalyticsNames.ParameterSuccess, 1L)])] : [],
