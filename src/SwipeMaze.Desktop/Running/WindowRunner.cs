@@ -148,7 +148,7 @@ public static class WindowRunner
                     Thread.Sleep(PausedSleepMilliseconds);
                     continue;
                 }
-                frameSeconds = Raylib.GetFrameTime();
+                frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
                 if (frameSeconds <= 0)
                 {
                     frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
