@@ -36,6 +36,9 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
     private Font font;
     private int fontSize;
 
+    /// <summary>The font the interface is drawn with, for the program's own overlays.</summary>
+    public Font Font => font;
+
     public SceneRenderer(EngineHost engine, string? fontPath)
     {
         this.engine = engine;
