@@ -8,6 +8,11 @@ public static class OptionsParser
 {
     public const int BadOptionsExitCode = 2;
 
+    /// <summary>The largest window side asked for on the command line; the screen may allow less.</summary>
+    public const int MaxWindowSide = 8192;
+
+    public const int MinWindowSide = 64;
+
     public static OptionsParseResult Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir")
@@ -16,7 +21,12 @@ public static class OptionsParser
             HelpName = "DIR",
         };
         dataDir.AcceptLegalFilePathsOnly();
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers",
+            HelpName = "N",
+            CustomParser = ParseSeed,
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the levels" };
         var headless = new Option<bool>("--headless")
         {
@@ -24,7 +34,7 @@ public static class OptionsParser
         };
         var frames = new Option<int?>("--frames")
         {
-            Description = "Quit after N frames",
+            Description = "Quit after N game frames, counted from the first frame of the main menu",
             HelpName = "N",
             CustomParser = r => ParsePositive(r, "--frames"),
         };
@@ -65,10 +75,26 @@ public static class OptionsParser
             HelpName = "FILE",
         };
         frameStats.AcceptLegalFilePathsOnly();
+        var fixedFrameTime = new Option<bool>("--fixed-frame-time")
+        {
+            Description = "In a window, tell the game every frame lasted 1/45 s, as headless runs do (repeatable runs)",
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record the run (input, frame times, events) to FILE as it goes",
+            HelpName = "FILE",
+        };
+        record.AcceptLegalFilePathsOnly();
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recording back and check it gives the same events and save file",
+            HelpName = "FILE",
+        };
+        replay.AcceptLegalFilePathsOnly();
 
         var root = new RootCommand("SwipeMaze, a maze game steered by swipes or the arrow keys")
         {
-            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats,
+            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats, fixedFrameTime, record, replay,
         };
         // A file name starting with '@' is a file name here, not a list of more options.
         var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null };
@@ -77,6 +103,11 @@ public static class OptionsParser
         if (result.Errors.Count > 0)
         {
             error.WriteLine($"swipemaze: {result.Errors[0].Message} (see --help)");
+            return OptionsParseResult.Exit(BadOptionsExitCode);
+        }
+        if (result.GetValue(record) != null && result.GetValue(replay) != null)
+        {
+            error.WriteLine("swipemaze: --record and --replay cannot be used together (see --help)");
             return OptionsParseResult.Exit(BadOptionsExitCode);
         }
         if (result.Action != null)
@@ -102,10 +133,13 @@ public static class OptionsParser
             RemoteConfigUrl = result.GetValue(remoteConfig),
             AnalyticsEndpoint = result.GetValue(analytics),
             FrameStatsFile = result.GetValue(frameStats),
+            FixedFrameTime = result.GetValue(fixedFrameTime),
+            RecordFile = result.GetValue(record),
+            ReplayFile = result.GetValue(replay),
         });
     }
 
-    /// <summary>"540x900" (or "540X900") with both sides from 64 to 16384 pixels.</summary>
+    /// <summary>"540x900" (or "540X900") with both sides from 64 to 8192 pixels.</summary>
     public static bool TryParseWindowSize(string text, out int width, out int height)
     {
         width = height = 0;
@@ -121,7 +155,7 @@ public static class OptionsParser
         {
             return false;
         }
-        return width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+        return width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide;
     }
 
     private static (int Width, int Height)? ParseWindowSize(ArgumentResult result)
@@ -131,7 +165,18 @@ public static class OptionsParser
         {
             return (width, height);
         }
-        result.AddError($"--window expects WxH with sides from 64 to 16384 pixels, e.g. {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}, not '{text}'.");
+        result.AddError($"--window expects WxH with sides from {MinWindowSide} to {MaxWindowSide} pixels, e.g. {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}, not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+        result.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
         return null;
     }
 

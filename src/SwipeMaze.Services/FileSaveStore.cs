@@ -16,9 +16,12 @@ public sealed class FileSaveStore : ISaveStore
 
     public string DataDirectory => dataDirectory;
 
+    /// <summary>Stamps the names of damaged files set aside and of kept backups.</summary>
+    public TimeProvider Clock => clock;
+
     public PlayerData Load() => SaveLoadManager.LoadGame(dataDirectory, clock);
 
-    public void Save(PlayerData playerData) => SaveLoadManager.SaveGame(playerData, dataDirectory, FlushDirectory);
+    public bool Save(PlayerData playerData) => SaveLoadManager.SaveGame(playerData, dataDirectory, FlushDirectory, clock);
 
     // Makes the rename itself durable. Best effort: where the directory cannot be opened, skip quietly.
     private static void FlushDirectory(string directory)

@@ -5,20 +5,22 @@ namespace SwipeMaze.Services;
 /// <summary>The world a program hands the game: the real adapters, owned and stopped by that program.</summary>
 public static class StandardServices
 {
-    /// <summary>How long the analytics worker may take, when the run ends, to write and send what is queued.</summary>
-    public static readonly TimeSpan AnalyticsShutdownTimeout = TimeSpan.FromSeconds(2);
+    /// <summary>How long the quit waits for a last analytics upload; a hung endpoint never holds it longer.</summary>
+    public static readonly TimeSpan AnalyticsShutdownTimeout = TimeSpan.FromSeconds(1);
 
-    public static GameServices Create(GameSettings settings)
+    public static GameServices Create(GameSettings settings, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         string dataDirectory = settings.DataDirectory
             ?? throw new ArgumentException("The program decides the data directory before it builds the services.", nameof(settings));
         return new GameServices
         {
             Settings = settings,
             RemoteConfig = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout),
-            Analytics = new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint),
+            Analytics = new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint, clock: clock),
             RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
-            SaveStore = new FileSaveStore(dataDirectory),
+            SaveStore = new FileSaveStore(dataDirectory, clock),
+            Clock = clock,
         };
     }
 

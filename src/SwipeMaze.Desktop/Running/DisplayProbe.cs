@@ -9,8 +9,12 @@ namespace SwipeMaze.Desktop.Running;
 public static class DisplayProbe
 {
     /// <summary>Null when a display is there, else why not.</summary>
-    public static unsafe string? FindProblem()
+    public static string? FindProblem() => FindProblem(out _);
+
+    /// <summary>Null when a display is there, else why not; <paramref name="screen"/> is the size of its default screen when known.</summary>
+    public static unsafe string? FindProblem(out (int Width, int Height)? screen)
     {
+        screen = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -37,6 +41,15 @@ public static class DisplayProbe
             if (connection == IntPtr.Zero)
             {
                 return $"the X display '{display}' cannot be opened";
+            }
+            if (NativeLibrary.TryGetExport(x11, "XDefaultScreen", out IntPtr defaultScreen) &&
+                NativeLibrary.TryGetExport(x11, "XDisplayWidth", out IntPtr displayWidth) &&
+                NativeLibrary.TryGetExport(x11, "XDisplayHeight", out IntPtr displayHeight))
+            {
+                int number = ((delegate* unmanaged[Cdecl]<IntPtr, int>)defaultScreen)(connection);
+                int width = ((delegate* unmanaged[Cdecl]<IntPtr, int, int>)displayWidth)(connection, number);
+                int height = ((delegate* unmanaged[Cdecl]<IntPtr, int, int>)displayHeight)(connection, number);
+                screen = width > 0 && height > 0 ? (width, height) : null;
             }
             closeDisplay(connection);
             return null;

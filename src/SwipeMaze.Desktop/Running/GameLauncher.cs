@@ -1,20 +1,43 @@
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
-using SwipeMaze.Engine.Application;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
 
-/// <summary>Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every ordinary quit, 1 on a crash.</summary>
+/// <summary>
+/// Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every
+/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start.
+/// </summary>
 public static class GameLauncher
 {
     public const int CrashExitCode = 1;
 
+    /// <summary>The data directory cannot take the save file and the log: nothing is played.</summary>
+    public const int DataDirectoryExitCode = 1;
+
     public static int Run(DesktopOptions options)
     {
-        string dataDirectory = options.DataDirectory ?? AppEnvironment.DefaultDataDirectory();
+        string? problem = null;
+        // A replay starts from the state its recording names, so by default in a folder of its own.
+        string? dataDirectory = options.DataDirectory
+            ?? (options.ReplayFile != null
+                ? Path.Combine(Path.GetTempPath(), "swipemaze-replay-" + Guid.NewGuid().ToString("N"))
+                : PlatformDataDirectory.Find(PlatformDataDirectory.GameFolderName, out problem));
+        if (dataDirectory == null)
+        {
+            Console.Error.WriteLine($"swipemaze: no folder for the save file and the log: {problem}; name one with --data-dir DIR.");
+            return OptionsParser.BadOptionsExitCode;
+        }
+        // Before the log opens a file there: nothing of the game can be kept in a folder that takes no file.
+        string? unusable = ServiceDependencies.DataDirectoryProblem(dataDirectory);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine($"swipemaze: the data directory '{dataDirectory}' cannot be used: {unusable}");
+            return DataDirectoryExitCode;
+        }
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
@@ -39,6 +62,10 @@ public static class GameLauncher
     /// <summary>Builds the services, runs in a window or headless, and stops the services; the log is set up by the caller.</summary>
     public static int Play(DesktopOptions options, GameSettings settings, ILoggerFactory loggerFactory)
     {
+        if (options.ReplayFile != null)
+        {
+            return RunGuarded(() => ReplayRunner.Run(options, settings.DataDirectory!, loggerFactory));
+        }
         GameServices services = StandardServices.Create(settings);
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Desktop.Input;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
@@ -16,6 +17,7 @@ namespace SwipeMaze.Desktop.Running;
 public sealed class GameSession
 {
     private readonly DesktopOptions options;
+    private readonly Recorder? recorder;
     private int levelsEnded;
     private string? requestedStop;
 
@@ -29,9 +31,16 @@ public sealed class GameSession
         {
             DataDirectory = settings.DataDirectory,
             Input = playerInput,
+            // A touch game on a mouse platform: the interface and the swipe detector each see one pointer.
+            MouseActsAsTouch = true,
             LoggerFactory = loggerFactory,
         });
         Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;
+        if (options.RecordFile != null)
+        {
+            recorder = Recorder.TryStart(options.RecordFile, settings);
+            Services = recorder?.Attach(Services, Engine) ?? Services;
+        }
         SceneCatalog.Register(Engine, Services);
         if (settings.Autoplay)
         {
@@ -47,6 +56,8 @@ public sealed class GameSession
             }
         }
         Engine.LoadSceneNow(SceneCatalog.StartScene);
+        scenesSeen = Engine.SceneLoadCount;
+        sceneStarting = Engine.ActiveSceneName;
     }
 
     public EngineHost Engine { get; }
@@ -67,6 +78,8 @@ public sealed class GameSession
 
     private bool menuReached;
     private bool pendingWorkWarned;
+    private int scenesSeen;
+    private string? sceneStarting;
 
     /// <summary>Whether the run is over before the next frame: the game or the program quit, or a limit was reached.</summary>
     public bool ShouldStop => StopCause != null;
@@ -100,7 +113,15 @@ public sealed class GameSession
             // The main menu is loaded at the end of a frame; the next one is its first.
             menuReached = Engine.ActiveSceneName == SceneCatalog.MainMenuScene;
         }
-        Stats?.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds);
+        // A scene is loaded at the end of a frame; the next frame is its first.
+        string? firstFrameOf = sceneStarting;
+        sceneStarting = null;
+        if (Engine.SceneLoadCount != scenesSeen)
+        {
+            scenesSeen = Engine.SceneLoadCount;
+            sceneStarting = Engine.ActiveSceneName;
+        }
+        Stats?.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds, Engine.LastTickDuration.TotalMilliseconds, firstFrameOf);
     }
 
     /// <summary>
@@ -121,6 +142,7 @@ public sealed class GameSession
     {
         Log.Info($"Quitting ({StopCause ?? "the run finished"}); saving.");
         Engine.Shutdown();
+        recorder?.Finish(Services.Settings.DataDirectory);
         Log.Info($"Ran {Frames} frames after {BootFrames} start-up frames, {levelsEnded} level ends.");
         if (Stats == null || options.FrameStatsFile == null)
         {

@@ -35,6 +35,6 @@ public static class HeadlessRunner
             session.EndFrame(start);
         }
         session.Finish();
-        return 0;
+        return session.Engine.App.ExitCode;
     }
 }

@@ -5,6 +5,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop.Audio;
 using SwipeMaze.Desktop.Input;
 using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Desktop.Rendering;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Logging;
@@ -19,18 +20,23 @@ public static class WindowRunner
     /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
+    /// <summary>How long a paused window sleeps between looks at its focus and its close button.</summary>
+    public const int PausedSleepMilliseconds = 20;
+
+    /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
+    public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
-        string? problem = DisplayProbe.FindProblem();
+        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen);
         if (problem != null)
         {
             Log.Error($"No window can be opened: {problem}. Run under xvfb-run, or use --headless.");
             return 1;
         }
+        (int width, int height) = FitToScreen(options.WindowWidth, options.WindowHeight, screen);
         RaylibTraceLog.Install(loggerFactory);
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Raylib could not open a window. Run under xvfb-run, or use --headless.");
@@ -38,7 +44,7 @@ public static class WindowRunner
         }
         try
         {
-            return RunInWindow(options, services, loggerFactory);
+            return RunInWindow(options, services, loggerFactory, replay);
         }
         finally
         {
@@ -46,7 +52,21 @@ public static class WindowRunner
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory)
+    /// <summary>The window asked for, shrunk (shape kept) to fit the screen when it is larger.</summary>
+    internal static (int Width, int Height) FitToScreen(int width, int height, (int Width, int Height)? screen)
+    {
+        if (screen is not (int screenWidth, int screenHeight) || (width <= screenWidth && height <= screenHeight))
+        {
+            return (width, height);
+        }
+        double scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        int fitWidth = Math.Max(1, (int)(width * scale));
+        int fitHeight = Math.Max(1, (int)(height * scale));
+        Log.Warning($"--window {width}x{height} is larger than the screen ({screenWidth}x{screenHeight}); opening {fitWidth}x{fitHeight}.");
+        return (fitWidth, fitHeight);
+    }
+
+    private static int RunInWindow(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(108, 180);
@@ -59,8 +79,9 @@ public static class WindowRunner
             Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
         }
         var input = new RaylibInput();
-        var session = new GameSession(options, services, loggerFactory, input);
+        var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
         EngineHost engine = session.Engine;
+        WindowIcon.Apply(engine.Resources.AssetRoot);
         IAudioOutput? device = null;
         if (options.Mute)
         {
@@ -77,45 +98,81 @@ public static class WindowRunner
         renderer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
+        Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
+        using var pausedScreen = new PausedScreen();
         bool paused = false;
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
-            input.UpdateQuitKey();
             if (Raylib.WindowShouldClose())
             {
                 session.RequestStop("the window was closed");
-            }
-            if (input.EscapePressed)
-            {
-                session.RequestStop("Escape");
             }
             if (session.ShouldStop)
             {
                 break;
             }
-            bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-            if (nowPaused != paused)
+            float frameSeconds;
+            if (replay != null)
             {
-                paused = nowPaused;
-                Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
-                engine.NotifyApplicationPaused(paused);
+                // The recording's pauses and frame times, not this window's.
+                if (!replay.BeforeFrame(session))
+                {
+                    break;
+                }
+                frameSeconds = replay.Seconds;
             }
-            float frameSeconds = Raylib.GetFrameTime();
-            if (frameSeconds <= 0)
+            else
             {
-                frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
+                bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+                if (nowPaused != paused)
+                {
+                    paused = nowPaused;
+                    Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
+                    engine.NotifyApplicationPaused(paused);
+                    audio.SetPaused(paused);
+                    if (paused)
+                    {
+                        pausedScreen.Capture(renderer);
+                    }
+                    else
+                    {
+                        pausedScreen.Release();
+                    }
+                }
+                if (paused)
+                {
+                    // No engine frame at all while paused: no game time passes, nothing moves or counts down.
+                    pausedScreen.Draw(renderer.Font);
+                    Thread.Sleep(PausedSleepMilliseconds);
+                    continue;
+                }
+                frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
+                if (frameSeconds <= 0)
+                {
+                    frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
+                }
+                frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
             }
-            frameSeconds = MathF.Min(frameSeconds, MaxFrameSeconds);
             engine.Tick(frameSeconds);
             audio.Pump(frameSeconds);
+            if (input.TakeFullscreenToggle())
+            {
+                ToggleFullscreen();
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.EndDrawing();
             session.EndFrame(start);
-            WaitForNextFrame(start, engine.Time.TargetFrameRate);
+            if (replay != null && !replay.AfterFrame(session))
+            {
+                break;
+            }
+            // A replay keeps the recorded pace; otherwise the game's target rate, when it has set one.
+            int rate = engine.Time.TargetFrameRate;
+            WaitForNextFrame(start, replay != null ? frameSeconds : rate > 0 ? 1.0 / rate : 0);
         }
 
         if (options.ScreenshotFile != null)
@@ -123,16 +180,20 @@ public static class WindowRunner
             WriteScreenshot(renderer, options.ScreenshotFile);
         }
         session.Finish();
-        return 0;
+        return session.Engine.App.ExitCode;
     }
 
-    private static void WaitForNextFrame(long start, int targetFrameRate)
+    /// <summary>Borderless fullscreen on the window's monitor and back; the drawing letterboxes to whatever size results.</summary>
+    private static void ToggleFullscreen()
     {
-        if (targetFrameRate <= 0)
-        {
-            return;
-        }
-        double remaining = 1.0 / targetFrameRate - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Raylib.ToggleBorderlessWindowed();
+        bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
+    }
+
+    private static void WaitForNextFrame(long start, double frameSeconds)
+    {
+        double remaining = frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (remaining > 0)
         {
             Raylib.WaitTime(remaining);

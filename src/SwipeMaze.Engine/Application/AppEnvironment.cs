@@ -9,7 +9,7 @@ public sealed class AppEnvironment
 
     public AppEnvironment(string? dataDirectory)
     {
-        PersistentDataPath = dataDirectory ?? DefaultDataDirectory();
+        PersistentDataPath = dataDirectory ?? ScratchDataDirectory();
     }
 
     /// <summary>The folder for the save file, the log and the analytics queue.</summary>
@@ -20,14 +20,26 @@ public sealed class AppEnvironment
     /// <summary>Why the first quit was requested, for the log; null until then.</summary>
     public string? QuitReason { get; private set; }
 
-    public void RequestQuit(string reason = "the game asked to quit")
+    /// <summary>What the process should exit with: 0 unless the first quit was asked for because of a failure.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <param name="exitCode">Non-zero when the game cannot go on (its services cannot start).</param>
+    public void RequestQuit(string reason = "the game asked to quit", int exitCode = 0)
     {
         if (QuitRequested)
         {
             return;
         }
-        Log.Info($"Quit requested: {reason}.");
+        if (exitCode == 0)
+        {
+            Log.Info($"Quit requested: {reason}.");
+        }
+        else
+        {
+            Log.Error($"Quit requested: {reason} (exit code {exitCode}).");
+        }
         QuitReason = reason;
+        ExitCode = exitCode;
         QuitRequested = true;
     }
 
@@ -81,19 +93,10 @@ public sealed class AppEnvironment
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/SwipeMaze, else the platform's local application data folder + /SwipeMaze.</summary>
-    public static string DefaultDataDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "SwipeMaze");
-        }
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(local))
-        {
-            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(local, "SwipeMaze");
-    }
+    /// <summary>
+    /// Where an engine given no data directory keeps its files: a folder under the temporary one. The host
+    /// chooses the player's real folder (it knows the platform's conventions); a test or a benchmark that
+    /// names none never touches a player's save.
+    /// </summary>
+    public static string ScratchDataDirectory() => Path.Combine(Path.GetTempPath(), "SwipeMaze-scratch");
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Application;
@@ -49,7 +50,7 @@ public sealed class EngineHost : IDisposable
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld();
-        Input = new InputSystem(options.Input ?? new ScriptedInput());
+        Input = new InputSystem(options.Input ?? new ScriptedInput(), options.MouseActsAsTouch);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem();
         Rendering = new RenderWorld();
@@ -82,6 +83,9 @@ public sealed class EngineHost : IDisposable
 
     public AppEnvironment App { get; }
 
+    /// <summary>Sees the input, frame times and pause notifications as they come in; null for none.</summary>
+    public IFrameObserver? Observer { get; set; }
+
     /// <summary>The name of the last scene loaded, or null before the first.</summary>
     public string? ActiveSceneName { get; private set; }
 
@@ -89,6 +93,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Scenes loaded so far; lets callers know when references found in the last scene went stale.</summary>
     public int SceneLoadCount { get; private set; }
+
+    /// <summary>How long the last <see cref="Tick"/> took on the real clock, for diagnostics; nothing in a frame reads it.</summary>
+    public TimeSpan LastTickDuration { get; private set; }
 
     /// <summary>Number of live objects, for tests and diagnostics.</summary>
     public int ObjectCount => objects.Count - destroyedSinceCompaction;
@@ -254,11 +261,13 @@ public sealed class EngineHost : IDisposable
         {
             return;
         }
+        long started = Stopwatch.GetTimestamp();
         Time.FrameDeltaTime = frameSeconds;
         Time.Time += frameSeconds;
         Time.FrameCount++;
 
         Input.BeginFrame(Time.FrameCount);
+        Observer?.OnFrameInput(Time.FrameCount, frameSeconds, Input.Current);
         Ui.ProcessInput(Input);
 
         RunFixedSteps(frameSeconds);
@@ -267,11 +276,14 @@ public sealed class EngineHost : IDisposable
         Routines.Resume(frameSeconds);
         Animation.Advance(frameSeconds, Rendering);
         CommitEndOfFrame();
+        LastTickDuration = Stopwatch.GetElapsedTime(started);
+        Observer?.OnFrameEnd(Time.FrameCount);
     }
 
     /// <summary>Tells every active component that the application was paused (true) or resumed (false).</summary>
     public void NotifyApplicationPaused(bool paused)
     {
+        Observer?.OnApplicationPaused(paused);
         int count = allComponents.Count;
         for (int i = 0; i < count; i++)
         {
@@ -436,7 +448,9 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.InFixedStep = true;
             Time.FixedTime += step;
+            Rendering.BeforeFixedStep();
             RunList(fixedList, ComponentHooks.FixedStep);
+            Input.EndFixedStep();
             Physics.Step();
             Time.InFixedStep = false;
         }
@@ -444,6 +458,7 @@ public sealed class EngineHost : IDisposable
         {
             fixedAccumulator = 0;
         }
+        Rendering.AfterFixedSteps(steps, (float)Math.Min(1.0, fixedAccumulator / step));
     }
 
     private void RunFirstFrames()

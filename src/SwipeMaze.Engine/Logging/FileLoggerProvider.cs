@@ -3,20 +3,27 @@ using Microsoft.Extensions.Logging;
 namespace SwipeMaze.Engine.Logging;
 
 /// <summary>
-/// Appends log lines, with time and level, to a file. If the file cannot be opened or written the
-/// provider says so once on standard error and drops the lines: logging never stops the game.
+/// Appends log lines, with time and level, to a file. Past <see cref="MaxFileBytes"/> the file is rotated
+/// (swipemaze.log becomes swipemaze.log.1, and so on up to <see cref="KeptFiles"/> old files; the oldest
+/// goes), so the log never takes more than a few MB. If the file cannot be opened or written the provider
+/// says so once on standard error and drops the lines: logging never stops the game.
 /// </summary>
 public sealed class FileLoggerProvider : ILoggerProvider
 {
     public const string DefaultFileName = "swipemaze.log";
+    public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
+    public const int DefaultKeptFiles = 3;
 
     private readonly object gate = new();
     private StreamWriter? writer;
+    private long length;
     private bool failed;
 
-    public FileLoggerProvider(string filePath)
+    public FileLoggerProvider(string filePath, long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
     {
         FilePath = filePath;
+        MaxFileBytes = Math.Max(1024, maxFileBytes);
+        KeptFiles = Math.Max(1, keptFiles);
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
@@ -24,14 +31,19 @@ public sealed class FileLoggerProvider : ILoggerProvider
             {
                 Directory.CreateDirectory(folder);
             }
-            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            writer = new StreamWriter(stream) { AutoFlush = true };
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Fail(e);
         }
     }
+
+    /// <summary>The size past which the file is rotated.</summary>
+    public long MaxFileBytes { get; }
+
+    /// <summary>How many rotated files are kept beside the current one.</summary>
+    public int KeptFiles { get; }
 
     public string FilePath { get; }
 
@@ -56,14 +68,52 @@ public sealed class FileLoggerProvider : ILoggerProvider
             }
             try
             {
-                writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LineLogger.LevelName(level)}] {message}");
+                string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LineLogger.LevelName(level)}] {message}";
+                if (length > 0 && length + line.Length + 1 > MaxFileBytes)
+                {
+                    Rotate();
+                }
+                writer!.WriteLine(line);
+                length += writer.Encoding.GetByteCount(line) + writer.NewLine.Length;
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
+                writer?.Dispose();
                 writer = null;
                 Fail(e);
             }
         }
+    }
+
+    private void Open()
+    {
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        length = stream.Length;
+        writer = new StreamWriter(stream) { AutoFlush = true };
+        if (length >= MaxFileBytes)
+        {
+            Rotate();
+        }
+    }
+
+    /// <summary>The current file becomes ".1", ".1" becomes ".2" and so on; the oldest is removed.</summary>
+    private void Rotate()
+    {
+        writer?.Dispose();
+        writer = null;
+        File.Delete(FilePath + "." + KeptFiles);
+        for (int k = KeptFiles - 1; k >= 1; k--)
+        {
+            string older = FilePath + "." + k;
+            if (File.Exists(older))
+            {
+                File.Move(older, FilePath + "." + (k + 1), overwrite: true);
+            }
+        }
+        File.Move(FilePath, FilePath + ".1", overwrite: true);
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        length = stream.Length;
+        writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     private void Fail(Exception e)

@@ -14,6 +14,8 @@ public sealed class ResourceLoader
     private readonly Dictionary<string, Sprite[]> spriteFolders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
 
+    public const string AssetFolderName = "assets";
+
     public ResourceLoader(string assetRoot)
     {
         AssetRoot = assetRoot;
@@ -116,21 +118,41 @@ public sealed class ResourceLoader
         return clip;
     }
 
-    /// <summary>The nearest "assets" folder at or above the program's folder, else the working directory's.</summary>
-    public static string FindAssetRoot()
+    /// <summary>The assets folder of the running program (see <see cref="FindAssetRoot(string)"/>).</summary>
+    public static string FindAssetRoot() => FindAssetRoot(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The assets folder that belongs to the program in <paramref name="programDirectory"/>: beside it (a
+    /// release), in the Resources folder of a macOS app bundle, or the nearest one above it (a build inside
+    /// the source tree). Never the working directory's, so the game starts alike from a shell, a file manager
+    /// or a shortcut. When there is none, the folder beside the program, and every load reports it missing.
+    /// </summary>
+    public static string FindAssetRoot(string programDirectory)
     {
-        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        var program = new DirectoryInfo(programDirectory);
+        string beside = Path.Combine(program.FullName, AssetFolderName);
+        if (Directory.Exists(beside))
         {
-            for (DirectoryInfo? dir = new(start); dir != null; dir = dir.Parent)
+            return beside;
+        }
+        if (program.Parent is DirectoryInfo contents)
+        {
+            string bundled = Path.Combine(contents.FullName, "Resources", AssetFolderName);
+            if (Directory.Exists(bundled))
             {
-                string candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(candidate))
-                {
-                    return candidate;
-                }
+                return bundled;
             }
         }
-        return Path.Combine(Directory.GetCurrentDirectory(), "assets");
+        for (DirectoryInfo? dir = program.Parent; dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, AssetFolderName);
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        Log.Error($"No {AssetFolderName} folder beside the program (looked in {beside} and the folders above it).");
+        return beside;
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ namespace SwipeMaze.Core;
 /// </summary>
 public sealed class CloudServicesManager
 {
+    /// <summary>The process ends with this when the services cannot start: the run did not do what it was asked.</summary>
+    public const int DependenciesUnavailableExitCode = 1;
+
     /// <summary>Set once, from a worker thread, when the configuration fetch has completed.</summary>
     public volatile bool ServicesInitialized;
 
@@ -47,7 +50,7 @@ public sealed class CloudServicesManager
         {
             if (dependenciesUnavailable)
             {
-                app.RequestQuit();
+                app.RequestQuit("the cloud services' dependencies are unavailable", DependenciesUnavailableExitCode);
                 yield break;
             }
             yield return null;
@@ -95,7 +98,7 @@ public sealed class CloudServicesManager
         {
             return table;
         }
-        string text = rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
+        string text = TextInForce(key);
         try
         {
             return ConfigReader.Read<T>(text);
@@ -112,6 +115,13 @@ public sealed class CloudServicesManager
             return ConfigReader.Read<T>(fallback);
         }
     }
+
+    /// <summary>
+    /// The text a key is read from: the delivered one (checked record by record as it is read), or the
+    /// built-in default when nothing was delivered or the whole value was rejected. Handed in again as the
+    /// delivery, it gives the same tables.
+    /// </summary>
+    public string TextInForce(string key) => rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
 
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
     public string DescribeSource(string key)

@@ -66,6 +66,9 @@ public sealed class GameControl : Component
     /// <summary>Wins and defeats seen since the controller started.</summary>
     public int LevelEndCount { get; private set; }
 
+    /// <summary>True while the last save failed: the screens show it until a save succeeds again.</summary>
+    public bool IsSaveFailing { get; private set; }
+
     /// <summary>True once the configuration tables have been read from the services.</summary>
     public bool IsGameDataReady { get; private set; }
 
@@ -139,6 +142,13 @@ public sealed class GameControl : Component
     /// The difficulty of the current level. Past the last level of a world it moves to the next world;
     /// past the last world it plays the last world again from its first level.
     /// </summary>
+    /// <summary>The maze size of the current level as the tables give it, without moving on to another world; null when they do not.</summary>
+    internal int? PeekMazeSize()
+    {
+        string? code = GetLevelDifficulty();
+        return code != null && DifficultyTable.TryGetValue(code, out MazeData? data) ? data.Size : null;
+    }
+
     public MazeData GetMazeData()
     {
         string? code = GetLevelDifficulty();
@@ -207,7 +217,16 @@ public sealed class GameControl : Component
         playerData.ZoomOut = zoomOutData;
         playerData.Bomb = bombData;
         playerData.ExitPath = exitPathData;
-        Services.SaveStore.Save(playerData);
+        bool saved = Services.SaveStore.Save(playerData);
+        if (saved != IsSaveFailing)
+        {
+            return;
+        }
+        IsSaveFailing = !saved;
+        if (!saved)
+        {
+            Log.Warning("Progress is not being saved; the player is told on screen.");
+        }
     }
 
     public void OnAddCoins(Dictionary<string, object>? message)
@@ -362,6 +381,15 @@ public sealed class GameControl : Component
             Log.Info($"Configuration '{key}': {services.DescribeSource(key)}.");
         }
         IsGameDataReady = true;
+        if (Services.ConfigurationSettled is { } settled)
+        {
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (string key in ConfigKeys.RegistrationOrder)
+            {
+                texts[key] = services.TextInForce(key);
+            }
+            settled(texts);
+        }
     }
 
     /// <summary>Replaces tables as if the service had delivered them; for tests.</summary>

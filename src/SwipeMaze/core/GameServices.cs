@@ -25,4 +25,10 @@ public sealed record GameServices
 
     /// <summary>Told of every level end the controller sees: true for a win, false for a defeat.</summary>
     public Action<bool>? LevelEnded { get; init; }
+
+    /// <summary>
+    /// Told, once the start-up has read them, the configuration tables in force: each key's JSON text as
+    /// the game took it (delivered, or the built-in default when nothing or nothing sound was delivered).
+    /// </summary>
+    public Action<IReadOnlyDictionary<string, string>>? ConfigurationSettled { get; init; }
 }

@@ -6,6 +6,6 @@ public interface ISaveStore
     /// <summary>The saved record, or the first-run record when there is none or it cannot be read.</summary>
     PlayerData Load();
 
-    /// <summary>Keeps the record; a failure is logged, never thrown.</summary>
-    void Save(PlayerData playerData);
+    /// <summary>Keeps the record; false when it could not (the failure is logged, never thrown).</summary>
+    bool Save(PlayerData playerData);
 }

@@ -1,11 +1,14 @@
 using System.Formats.Cbor;
+using System.Security.Cryptography;
 
 namespace SwipeMaze.Core;
 
 /// <summary>
 /// The save file's encoding: CBOR where every object is a map of its class name and its fields, each
-/// field a map of its type name and its value. Reading accepts exactly this graph and nothing else;
-/// no type named by the file is ever instantiated.
+/// field a map of its type name and its value. The root carries a third entry, "checksum", a field of
+/// type "sha256" over the encoded class and fields before it; files of earlier builds have none and are
+/// read as they are. Reading accepts exactly this graph and nothing else; no type named by the file is
+/// ever instantiated.
 /// </summary>
 internal static class PlayerDataFormat
 {
@@ -15,22 +18,47 @@ internal static class PlayerDataFormat
     private const string ValueKey = "value";
     private const string Int32Type = "int32";
     private const string EnumValueField = "value__";
+    private const string ChecksumKey = "checksum";
+    private const string Sha256Type = "sha256";
 
     private const string PlayerDataClass = nameof(PlayerData);
     private const string PowerUpDataClass = nameof(PowerUpData);
     private const string PowerUpTypeClass = nameof(PowerUpType);
 
-    public static byte[] Write(PlayerData data)
+    public static byte[] Write(PlayerData data) => Write(data, withChecksum: true);
+
+    /// <summary>The encoding, with the checksum or in the form of earlier builds.</summary>
+    internal static byte[] Write(PlayerData data, bool withChecksum)
     {
+        // The class and the fields as a sequence of their own, so that the checksum covers their bytes.
+        var content = new CborWriter(CborConformanceMode.Strict, allowMultipleRootLevelValues: true);
+        content.WriteTextString(ClassKey);
+        content.WriteTextString(PlayerDataClass);
+        content.WriteTextString(FieldsKey);
+        content.WriteStartMap(6);
+        WriteInt(content, nameof(PlayerData.World), data.World);
+        WriteInt(content, nameof(PlayerData.Level), data.Level);
+        WriteInt(content, nameof(PlayerData.Coins), data.Coins);
+        WritePowerUp(content, nameof(PlayerData.ZoomOut), data.ZoomOut);
+        WritePowerUp(content, nameof(PlayerData.Bomb), data.Bomb);
+        WritePowerUp(content, nameof(PlayerData.ExitPath), data.ExitPath);
+        content.WriteEndMap();
+        byte[] encoded = content.Encode();
+
         var writer = new CborWriter(CborConformanceMode.Strict);
-        BeginObject(writer, PlayerDataClass, 6);
-        WriteInt(writer, nameof(PlayerData.World), data.World);
-        WriteInt(writer, nameof(PlayerData.Level), data.Level);
-        WriteInt(writer, nameof(PlayerData.Coins), data.Coins);
-        WritePowerUp(writer, nameof(PlayerData.ZoomOut), data.ZoomOut);
-        WritePowerUp(writer, nameof(PlayerData.Bomb), data.Bomb);
-        WritePowerUp(writer, nameof(PlayerData.ExitPath), data.ExitPath);
-        EndObject(writer);
+        writer.WriteStartMap(withChecksum ? 3 : 2);
+        var items = new CborReader(encoded, CborConformanceMode.Strict, allowMultipleRootLevelValues: true);
+        while (items.BytesRemaining > 0)
+        {
+            writer.WriteEncodedValue(items.ReadEncodedValue().Span);
+        }
+        if (withChecksum)
+        {
+            BeginField(writer, ChecksumKey, Sha256Type);
+            writer.WriteByteString(SHA256.HashData(encoded));
+            writer.WriteEndMap();
+        }
+        writer.WriteEndMap();
         return writer.Encode();
     }
 
@@ -40,7 +68,7 @@ internal static class PlayerDataFormat
         try
         {
             var reader = new CborReader(bytes, CborConformanceMode.Strict);
-            PlayerData data = ReadPlayerData(reader);
+            PlayerData data = ReadPlayerData(reader, bytes);
             if (reader.BytesRemaining != 0)
             {
                 throw new FormatException("bytes after the record");
@@ -109,9 +137,15 @@ internal static class PlayerDataFormat
         writer.WriteEndMap();
     }
 
-    private static PlayerData ReadPlayerData(CborReader reader)
+    private static PlayerData ReadPlayerData(CborReader reader, ReadOnlyMemory<byte> bytes)
     {
-        int count = BeginReadObject(reader, PlayerDataClass);
+        int? entries = reader.ReadStartMap();
+        if (entries is not (2 or 3))
+        {
+            throw new FormatException("unexpected map size");
+        }
+        int contentStart = bytes.Length - reader.BytesRemaining;
+        int count = BeginReadFields(reader, PlayerDataClass);
         var data = new PlayerData();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
@@ -141,7 +175,24 @@ internal static class PlayerDataFormat
                     throw new FormatException($"unknown field '{name}' of {PlayerDataClass}");
             }
         }
-        EndReadObject(reader, seen, 6, PlayerDataClass);
+        if (seen.Count != 6)
+        {
+            throw new FormatException($"{PlayerDataClass} lacks fields");
+        }
+        reader.ReadEndMap();
+        int contentEnd = bytes.Length - reader.BytesRemaining;
+        if (entries == 3)
+        {
+            ExpectKey(reader, ChecksumKey);
+            BeginReadField(reader, Sha256Type);
+            byte[] stored = reader.ReadByteString();
+            reader.ReadEndMap();
+            if (!SHA256.HashData(bytes.Span[contentStart..contentEnd]).AsSpan().SequenceEqual(stored))
+            {
+                throw new FormatException("the checksum does not match the content");
+            }
+        }
+        reader.ReadEndMap();
         return data;
     }
 
@@ -204,6 +255,11 @@ internal static class PlayerDataFormat
     private static int BeginReadObject(CborReader reader, string className)
     {
         ExpectMap(reader, 2);
+        return BeginReadFields(reader, className);
+    }
+
+    private static int BeginReadFields(CborReader reader, string className)
+    {
         ExpectKey(reader, ClassKey);
         string actual = reader.ReadTextString();
         if (actual != className)

@@ -4,9 +4,11 @@ using SwipeMaze.Engine.Logging;
 namespace SwipeMaze.Core;
 
 /// <summary>
-/// Reads and writes the player record in the data directory. Writes go through a temporary file and a
-/// rename, keeping the previous file as a backup; a file that does not read back as a sound record is
-/// set aside and the backup, then the first-run record, is taken instead.
+/// Reads and writes the player record in the data directory. The file and its backup (the record saved
+/// before) are both written the crash-safe way: a fresh temporary, flushed, then renamed into place. A
+/// file that does not read back as a sound record, and anything in its place that is not a regular
+/// readable file (a folder, a link to nothing, a pipe), is set aside with its bytes kept, never opened
+/// when reading could block; the backup, then the first-run record, is taken instead.
 /// </summary>
 public static class SaveLoadManager
 {
@@ -18,6 +20,17 @@ public static class SaveLoadManager
     // A sound record is under 400 bytes; anything much larger is not ours.
     private const int MaxFileBytes = 64 * 1024;
 
+    private enum EntryKind
+    {
+        None,
+        RegularFile,
+        Directory,
+        BrokenLink,
+
+        /// <summary>Empty, or not a file that reading ends on (a pipe, a socket, a device).</summary>
+        NothingToRead,
+    }
+
     public static string SavePath(string dataDirectory) => dataDirectory + "/" + FileName;
 
     /// <param name="clock">Stamps the name of a damaged file set aside; the system clock when null.</param>
@@ -27,10 +40,6 @@ public static class SaveLoadManager
         Log.Info($"Data directory: {dataDirectory}");
         string path = SavePath(dataDirectory);
         string backup = path + BackupSuffix;
-        if (!File.Exists(path) && !File.Exists(backup))
-        {
-            return new PlayerData();
-        }
         PlayerData? data = TryLoad(path, clock);
         if (data != null)
         {
@@ -45,58 +54,112 @@ public static class SaveLoadManager
         return new PlayerData();
     }
 
+    /// <summary>Writes the record; false (and an error in the log) when it could not be saved.</summary>
     /// <param name="flushDirectory">Makes the rename durable (the folder's entry list to disk); skipped when null.</param>
-    public static void SaveGame(PlayerData playerData, string dataDirectory, Action<string>? flushDirectory = null)
+    /// <param name="clock">Stamps the name of anything set aside; the system clock when null.</param>
+    public static bool SaveGame(PlayerData playerData, string dataDirectory, Action<string>? flushDirectory = null, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         string path = SavePath(dataDirectory);
-        string temporary = path + TemporarySuffix;
         try
         {
             Directory.CreateDirectory(dataDirectory);
             byte[] bytes = PlayerDataFormat.Write(playerData);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(path))
-            {
-                File.Copy(path, path + BackupSuffix, overwrite: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            KeepBackup(path, clock);
+            WriteInPlace(path, bytes, clock);
             flushDirectory?.Invoke(dataDirectory);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save progress to {path}: {e.Message}");
-            TryDelete(temporary);
+            TryDelete(path + TemporarySuffix);
+            return false;
+        }
+    }
+
+    /// <summary>The record saved before becomes the backup, written as the file is; a damaged one is set aside instead.</summary>
+    private static void KeepBackup(string path, TimeProvider clock)
+    {
+        EntryKind kind = Inspect(path);
+        if (kind == EntryKind.Directory)
+        {
+            SetAside(path, "a folder", clock);
+            return;
+        }
+        if (kind != EntryKind.RegularFile)
+        {
+            // Nothing to keep: the rename of the new file replaces it.
+            return;
+        }
+        byte[]? previous = TryReadBytes(path, out string? problem);
+        if (previous != null && PlayerDataFormat.TryRead(previous, out problem) != null)
+        {
+            try
+            {
+                WriteInPlace(path + BackupSuffix, previous, clock);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The new record matters more than the copy of the old one.
+                Log.Warning($"Could not keep the backup {path + BackupSuffix}: {e.Message}");
+            }
+            return;
+        }
+        SetAside(path, problem ?? "unreadable", clock);
+    }
+
+    /// <summary>A fresh temporary beside the target (never a mode or a link of what was there), flushed, renamed over it.</summary>
+    private static void WriteInPlace(string target, byte[] bytes, TimeProvider clock)
+    {
+        string temporary = target + TemporarySuffix;
+        ClearForWriting(temporary, clock);
+        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        if (Inspect(target) == EntryKind.Directory)
+        {
+            SetAside(target, "a folder", clock);
+        }
+        File.Move(temporary, target, overwrite: true);
+    }
+
+    /// <summary>A leftover temporary is removed; a folder of that name is set aside.</summary>
+    private static void ClearForWriting(string temporary, TimeProvider clock)
+    {
+        switch (Inspect(temporary))
+        {
+            case EntryKind.None:
+                return;
+            case EntryKind.Directory:
+                SetAside(temporary, "a folder", clock);
+                return;
+            default:
+                File.Delete(temporary);
+                return;
         }
     }
 
     private static PlayerData? TryLoad(string path, TimeProvider clock)
     {
-        byte[] bytes;
-        try
+        switch (Inspect(path))
         {
-            if (!File.Exists(path))
-            {
+            case EntryKind.None:
                 return null;
-            }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                SetAside(path, $"larger than {MaxFileBytes} bytes", clock);
+            case EntryKind.Directory:
+                SetAside(path, "a folder", clock);
                 return null;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            case EntryKind.BrokenLink:
+                SetAside(path, "a link to nothing", clock);
+                return null;
+            case EntryKind.NothingToRead:
+                SetAside(path, "empty, or not a regular file", clock);
+                return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not read {path}: {e.Message}");
-            return null;
-        }
-        PlayerData? data = PlayerDataFormat.TryRead(bytes, out string? problem);
+        byte[]? bytes = TryReadBytes(path, out string? problem);
+        PlayerData? data = bytes == null ? null : PlayerDataFormat.TryRead(bytes, out problem);
         if (data == null)
         {
             SetAside(path, problem ?? "unreadable", clock);
@@ -104,17 +167,75 @@ public static class SaveLoadManager
         return data;
     }
 
+    private static byte[]? TryReadBytes(string path, out string? problem)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                problem = $"larger than {MaxFileBytes} bytes";
+                return null;
+            }
+            byte[] bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            problem = null;
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "unreadable: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/>, found without opening it: a pipe in the file's place
+    /// would hold an open for reading until something writes to it.
+    /// </summary>
+    private static EntryKind Inspect(string path)
+    {
+        var entry = new FileInfo(path);
+        bool isLink;
+        try
+        {
+            isLink = entry.LinkTarget != null;
+        }
+        catch (IOException)
+        {
+            isLink = true;
+        }
+        if (Directory.Exists(path))
+        {
+            return EntryKind.Directory;
+        }
+        if (!File.Exists(path))
+        {
+            // A link to nothing, or a loop of links, exists as an entry but not as a file.
+            return isLink ? EntryKind.BrokenLink : EntryKind.None;
+        }
+        // Pipes, sockets and devices report no length: reading them would wait or never end.
+        return entry.Length > 0 ? EntryKind.RegularFile : EntryKind.NothingToRead;
+    }
+
     private static void SetAside(string path, string problem, TimeProvider clock)
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string aside = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++)
+        for (int n = 1; Inspect(aside) != EntryKind.None; n++)
         {
             aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
             Log.Warning($"Save file {path} is damaged ({problem}); set aside as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -127,7 +248,10 @@ public static class SaveLoadManager
     {
         try
         {
-            File.Delete(path);
+            if (Inspect(path) is EntryKind.RegularFile or EntryKind.NothingToRead or EntryKind.BrokenLink)
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,6 +23,44 @@ public static class ServiceDependencies
         return false;
     }
 
+    /// <summary>
+    /// Null when <paramref name="dataDirectory"/> exists (or can be made) and takes a file, else why not.
+    /// The probe file is removed whatever happens, a full disk included.
+    /// </summary>
+    public static string? DataDirectoryProblem(string dataDirectory)
+    {
+        if (string.IsNullOrWhiteSpace(dataDirectory))
+        {
+            return "no folder is named";
+        }
+        string probe = Path.Combine(dataDirectory, ".write-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte(1);
+                stream.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // Nothing was made, or nothing can be removed; either way there is nothing more to do.
+            }
+        }
+    }
+
     private static DependencyStatus Check(string dataDirectory, string? configUrl, string? analyticsEndpoint)
     {
         if (!string.IsNullOrWhiteSpace(configUrl) && !IsHttpAddress(configUrl, out _))
@@ -35,16 +73,10 @@ public static class ServiceDependencies
             Log.Error($"Analytics endpoint '{analyticsEndpoint}' is not an absolute http or https address.");
             return DependencyStatus.UnavailableAnalyticsEndpoint;
         }
-        string probe = Path.Combine(dataDirectory, ".write-probe-" + Guid.NewGuid().ToString("N"));
-        try
+        string? problem = DataDirectoryProblem(dataDirectory);
+        if (problem != null)
         {
-            Directory.CreateDirectory(dataDirectory);
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Data directory '{dataDirectory}' cannot be written: {e.Message}");
+            Log.Error($"Data directory '{dataDirectory}' cannot be written: {problem}");
             return DependencyStatus.UnavailableDataDirectory;
         }
         return DependencyStatus.Available;

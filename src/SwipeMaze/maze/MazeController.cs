@@ -39,10 +39,20 @@ public sealed class MazeController : Component
     // Builds of one level before it is played as it is; a build fails about once in a few thousand.
     internal const int MaxBuildAttempts = 64;
 
+    /// <summary>
+    /// Levels of more cells than this take longer than a frame to build (about 6 ms per 2,500 cells warm,
+    /// several times that the first time): the loading picture is shown in the frame before.
+    /// </summary>
+    internal const int LongBuildCells = 2500;
+
+    /// <summary>The scene's loading picture: shown from the scene's creation until a long build is done.</summary>
+    public GameObject? LoadingImage;
+
     private CellGrid? grid;
     private Cell? start;
     private Sprite[] mazeSprites = Array.Empty<Sprite>();
     private MazeData? mazeData;
+    private bool builtOnce;
     private readonly GameControl? gameControl;
 
     public MazeController()
@@ -59,7 +69,14 @@ public sealed class MazeController : Component
     /// <summary>The budget published by the last level start; -1 before.</summary>
     internal int MovementBudget { get; private set; } = -1;
 
-    protected override void OnActivated() => Services.StartListening();
+    protected override void OnActivated()
+    {
+        Services.StartListening();
+        if (LoadingImage != null && !builtOnce && gameControl?.PeekMazeSize() is int size && (long)size * size > LongBuildCells)
+        {
+            LoadingImage.SetActive(true);
+        }
+    }
 
     protected override void OnDeactivated() => Services.StopListening();
 
@@ -78,6 +95,11 @@ public sealed class MazeController : Component
         {
             // A content error (a missing template, a tile set with too few sprites): the later steps do not run.
             Log.Error($"{nameof(MazeController)}: level construction stopped: {e.Message}");
+        }
+        finally
+        {
+            builtOnce = true;
+            LoadingImage?.SetActive(false);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Maze;
 
@@ -12,6 +13,9 @@ namespace SwipeMaze.Player;
 /// key never starts a second run in the old direction. Whatever the wrapped source reports stays.
 /// Screens are answered as a player would: a finger taps the centre of the first button of
 /// <see cref="ButtonsToTap"/> that is shown and clickable, after <see cref="TapDelaySeconds"/> of looking at it.
+/// When the avatar has not moved for <see cref="GiveUpSeconds"/> although the bot asks it to and no screen
+/// waits for a tap (a level without a budget to move), the bot gives the level up through
+/// <see cref="GiveUpButtons"/> and says so in the log.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -29,6 +33,9 @@ public sealed class AutoPlayer : IInputSource
     private int pathIndex;
     private double buttonsSearchedAt;
     private bool buttonsSearchedTwice;
+    private Vector3 restingAt;
+    private double askingSince = -1;
+    private bool givingUp;
 
     private const int TapFinger = 9;
 
@@ -53,6 +60,15 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Taps the bot has made so far.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Names of the buttons that leave a level, first match first: tapped only when the bot gives a level up.</summary>
+    public IReadOnlyList<string> GiveUpButtons { get; init; } = Array.Empty<string>();
+
+    /// <summary>How long the avatar may stay put while the bot asks it to move before the bot gives the level up.</summary>
+    public float GiveUpSeconds { get; init; } = 5f;
+
+    /// <summary>Levels the bot has given up so far.</summary>
+    public int GaveUp { get; private set; }
+
     public void Poll(long frameNumber, InputFrame frame)
     {
         if (inner != null)
@@ -65,6 +81,7 @@ public sealed class AutoPlayer : IInputSource
         }
         Tap(frame);
         Key? key = NextKey();
+        WatchForNoProgress(key);
         if (key is Key held)
         {
             frame.SetKey(held, true);
@@ -104,10 +121,36 @@ public sealed class AutoPlayer : IInputSource
         Taps++;
     }
 
+    /// <summary>Counts the time the avatar rests in one place while the bot holds a key and no screen waits for a tap.</summary>
+    private void WatchForNoProgress(Key? key)
+    {
+        if (givingUp || key == null || seen != null || player == null)
+        {
+            askingSince = key == null || seen != null ? -1 : askingSince;
+            return;
+        }
+        double now = engine.Time.Time;
+        Vector3 here = player.Transform.Position;
+        if (askingSince < 0 || here != restingAt)
+        {
+            restingAt = here;
+            askingSince = now;
+            return;
+        }
+        if (now - askingSince < GiveUpSeconds || GiveUpButtons.Count == 0)
+        {
+            return;
+        }
+        givingUp = true;
+        GaveUp++;
+        Log.Warning($"Autoplay: the avatar has not moved from ({here.X:0}, {here.Y:0}) for {GiveUpSeconds:0} s of asking; giving the level up through the options menu.");
+    }
+
     private Button? FindButton()
     {
         RefreshButtons();
-        for (int i = 0; i < buttons.Length; i++)
+        int first = givingUp ? 0 : GiveUpButtons.Count;
+        for (int i = first; i < buttons.Length; i++)
         {
             Button? button = buttons[i];
             if (button != null && !button.IsDestroyed && button.IsActiveAndEnabled && button.Interactable)
@@ -129,15 +172,22 @@ public sealed class AutoPlayer : IInputSource
         {
             return;
         }
-        if (buttons.Length != ButtonsToTap.Count)
+        if (newScene)
         {
-            buttons = new Button?[ButtonsToTap.Count];
+            givingUp = false;
+            askingSince = -1;
+        }
+        int count = GiveUpButtons.Count + ButtonsToTap.Count;
+        if (buttons.Length != count)
+        {
+            buttons = new Button?[count];
         }
         for (int i = 0; i < buttons.Length; i++)
         {
             if (newScene || buttons[i] == null || buttons[i]!.IsDestroyed)
             {
-                buttons[i] = engine.FindObject(ButtonsToTap[i], includeInactive: true)?.GetComponent<Button>();
+                string name = i < GiveUpButtons.Count ? GiveUpButtons[i] : ButtonsToTap[i - GiveUpButtons.Count];
+                buttons[i] = engine.FindObject(name, includeInactive: true)?.GetComponent<Button>();
             }
         }
         buttonsScene = engine.SceneLoadCount;

@@ -26,6 +26,11 @@ public static class MazeScene
     public const float CameraSmoothFactor = 0.12f;
     public const string HealthBarName = "HealthBar";
     public const string HitpointValueName = "HitpointValue";
+    public const string LoadingCanvasName = "LoadingUI";
+    public const string LoadingImageName = "LoadingImage";
+
+    /// <summary>Above the screens and the coin counter.</summary>
+    public const int LoadingSortOrder = 100;
     public const string ExitMarkerName = "ExitMarker";
     public const string BackdropSprite = "UI/backdrop_maze";
     public const string ExitMarkerSprite = "UI/exit_marker";
@@ -44,6 +49,7 @@ public static class MazeScene
         PlayerController? avatar = avatarFirst ? BuildAvatar(engine) : null;
         GameObject mazeObject = engine.CreateObject("Maze");
         MazeController maze = mazeObject.AddComponent<MazeController>();
+        maze.LoadingImage = BuildLoadingPicture(engine);
         avatar ??= BuildAvatar(engine);
         maze.CellTemplate = CellTemplateBuilder.Create(engine.Resources.LoadSprite("ExitPath/00"));
         maze.ExitTemplate = ExitTemplateBuilder.Create(engine.Resources);
@@ -55,6 +61,22 @@ public static class MazeScene
         BuildLevelInterface(engine);
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
+        SaveNoticeBuilder.Build(engine);
+
+        KeyboardShortcuts keys = engine.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.PrimaryButtons = [LevelScreens.InfoTapName, LevelScreens.NextButtonName, LevelScreens.GiveUpButtonName];
+        keys.BackButtons = [IRewardedAdsService.SkipButtonName, LevelScreens.CloseButtonName, LevelScreens.OptionsButtonName];
+        keys.MenuButton = LevelScreens.OptionsButtonName;
+    }
+
+    /// <summary>Over everything else, hidden: the maze shows it in the frame before a long level build.</summary>
+    private static GameObject BuildLoadingPicture(EngineHost engine)
+    {
+        GameObject canvas = engine.CreateObject(LoadingCanvasName);
+        canvas.AddComponent<Canvas>().SortOrder = LoadingSortOrder;
+        Image loading = UiBuilder.Image(engine, LoadingImageName, canvas, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, DesignResolution.Size);
+        loading.GameObject.SetActive(false);
+        return loading.GameObject;
     }
 
     private static PlayerController BuildAvatar(EngineHost engine)
@@ -62,6 +84,7 @@ public static class MazeScene
         GameObject go = engine.CreateObject(AvatarName);
         go.Tag = PlayerController.PlayerTag;
         go.AddComponent<KinematicBody2D>();
+        go.AddComponent<FixedStepInterpolation>();
         // Not a trigger: it meets the coins' and the exit's triggers, and nothing pushes a kinematic body.
         go.AddComponent<BoxCollider2D>().Size = new Vector2(AvatarColliderSize, AvatarColliderSize);
 
@@ -102,6 +125,7 @@ public static class MazeScene
     {
         GameObject rig = engine.CreateObject("CameraRig");
         CameraController follow = rig.AddComponent<CameraController>();
+        rig.AddComponent<FixedStepInterpolation>();
         follow.Player = avatar;
         follow.SmoothFactor = CameraSmoothFactor;
 

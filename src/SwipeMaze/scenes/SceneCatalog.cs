@@ -30,6 +30,14 @@ public static class SceneCatalog
     public static IInputSource? CreateAutoplayInput(EngineHost engine) => new AutoPlayer(engine)
     {
         ButtonsToTap = AutoplayButtons,
+        GiveUpButtons = AutoplayGiveUpButtons,
+    };
+
+    /// <summary>What the bot taps, in turn, to leave a level it cannot move in: the options menu, then its way to the main menu.</summary>
+    public static readonly IReadOnlyList<string> AutoplayGiveUpButtons = new[]
+    {
+        LevelScreens.MainMenuButtonName,
+        LevelScreens.OptionsButtonName,
     };
 
     /// <summary>What the bot taps when it sees it, first match first: play, dismiss the banner, go on, give up.</summary>

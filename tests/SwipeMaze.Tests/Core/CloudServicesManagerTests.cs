@@ -91,11 +91,12 @@ public sealed class CloudServicesManagerTests : IDisposable
             File.WriteAllText(data, "x");
         }
         var app = new AppEnvironment(data);
-        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint }, new FakeRemoteConfigClient());
+        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint }, new FixedRemoteConfigClient());
 
         Run(manager.Init());
 
         Assert.True(app.QuitRequested);
+        Assert.Equal(CloudServicesManager.DependenciesUnavailableExitCode, app.ExitCode);
         Assert.False(manager.ServicesInitialized);
         Assert.True(log.Contains(LogLevel.Error, "Could not resolve all cloud services dependencies: " + status));
     }

@@ -11,6 +11,7 @@ internal sealed class LoopbackServer : IDisposable
     private readonly Func<HttpListenerContext, string, Task> handler;
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
+    private int requests;
 
     public LoopbackServer(Func<HttpListenerContext, string, Task> handler)
     {
@@ -23,6 +24,9 @@ internal sealed class LoopbackServer : IDisposable
     }
 
     public string Url { get; }
+
+    /// <summary>Requests received so far, answered or not.</summary>
+    public int Requests => Volatile.Read(ref requests);
 
     public CancellationToken Stopping => stop.Token;
 
@@ -62,6 +66,7 @@ internal sealed class LoopbackServer : IDisposable
             {
                 return;
             }
+            Interlocked.Increment(ref requests);
             _ = Task.Run(async () =>
             {
                 try

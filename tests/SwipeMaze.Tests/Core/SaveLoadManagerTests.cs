@@ -78,9 +78,34 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void EveryBitFlipDecodesToNothingOrToASoundRecord()
+    public void UnderTheChecksumEveryBitFlipIsDamage()
     {
-        byte[] valid = PlayerDataFormat.Write(Sample(2, 4, 60, 1));
+        byte[] valid = PlayerDataFormat.Write(Sample(2, 4, 500, 1));
+        for (int bit = 0; bit < valid.Length * 8; bit++)
+        {
+            byte[] flipped = (byte[])valid.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+
+            Assert.True(PlayerDataFormat.TryRead(flipped, out string? problem) == null, $"bit {bit} read as a record");
+            Assert.NotNull(problem);
+        }
+    }
+
+    [Fact]
+    public void AFileOfAnEarlierBuildWithoutChecksumStillLoads()
+    {
+        // Written by the builds before the checksum: world 2, level 4, 60 coins, stocks 1/2/0, upgrade levels 1/0/4.
+        byte[] earlier = Convert.FromHexString(EarlierBuildFile);
+        File.WriteAllBytes(SavePath, earlier);
+
+        Assert.Equal(Describe(Sample(2, 4, 60, 1)), Describe(SaveLoadManager.LoadGame(dir.Path)));
+        Assert.Equal(earlier, EarlierBuild(Sample(2, 4, 60, 1)));
+    }
+
+    [Fact]
+    public void EveryBitFlipOfAnEarlierBuildsFileDecodesToNothingOrToASoundRecord()
+    {
+        byte[] valid = EarlierBuild(Sample(2, 4, 60, 1));
         for (int bit = 0; bit < valid.Length * 8; bit++)
         {
             byte[] flipped = (byte[])valid.Clone();
@@ -108,12 +133,14 @@ public sealed class SaveLoadManagerTests : IDisposable
         return new TheoryData<string, byte[]>
         {
             { "another class", Rename("PlayerData", "ForeignRec") },
-            { "unknown power-up type", SetInt(PlayerDataFormat.Write(Sample(1, 1, 1, 1)), "type", 7) },
+            { "unknown power-up type", SetInt(EarlierBuild(Sample(1, 1, 1, 1)), "type", 7) },
             { "unknown field", Rename("value__", "valueXX") },
             { "empty", [] },
             { "not CBOR", "hello world"u8.ToArray() },
-            { "negative level", SetInt(PlayerDataFormat.Write(Sample(0, 0, 1, 1)), "Level", -1) },
-            { "negative stock", SetInt(PlayerDataFormat.Write(Sample(0, 0, 1, 1)), "amount", -3) },
+            { "negative level", SetInt(EarlierBuild(Sample(0, 0, 1, 1)), "Level", -1) },
+            { "negative stock", SetInt(EarlierBuild(Sample(0, 0, 1, 1)), "amount", -3) },
+            { "a changed value under a checksum", SetIntKeepingChecksum(PlayerDataFormat.Write(Sample(0, 0, 500, 1)), 500, 22529) },
+            { "a checksum of other content", SetIntKeepingChecksum(PlayerDataFormat.Write(Sample(0, 0, 500, 1)), 500, 501) },
             { "a CBOR text", Text("PlayerData") },
         };
     }
@@ -132,15 +159,126 @@ public sealed class SaveLoadManagerTests : IDisposable
         Assert.False(File.Exists(SavePath));
     }
 
+    public static TheoryData<string> OddEntries() =>
+    [
+        "folder in the file's place", "link to nothing in the file's place", "loop of links in the file's place",
+        "pipe in the file's place", "empty file in the file's place", "folder named .tmp", "folder named .bak",
+        "read-only file and backup",
+    ];
+
+    [Theory]
+    [MemberData(nameof(OddEntries))]
+    public async Task AnythingButARegularReadableFileIsSetAsideAndSavingGoesOn(string what)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        string path = SavePath;
+        switch (what)
+        {
+            case "folder in the file's place":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "kept.txt"), "kept");
+                break;
+            case "link to nothing in the file's place":
+                File.CreateSymbolicLink(path, dir.File("nowhere"));
+                break;
+            case "loop of links in the file's place":
+                File.CreateSymbolicLink(path, dir.File("other"));
+                File.CreateSymbolicLink(dir.File("other"), path);
+                break;
+            case "pipe in the file's place":
+                MakePipe(path);
+                break;
+            case "empty file in the file's place":
+                File.WriteAllBytes(path, []);
+                break;
+            case "folder named .tmp":
+                Directory.CreateDirectory(path + SaveLoadManager.TemporarySuffix);
+                break;
+            case "folder named .bak":
+                SaveLoadManager.SaveGame(Sample(1, 1, 1, 1), dir.Path);
+                Directory.CreateDirectory(path + SaveLoadManager.BackupSuffix);
+                break;
+            case "read-only file and backup":
+                SaveLoadManager.SaveGame(Sample(1, 1, 1, 1), dir.Path);
+                SaveLoadManager.SaveGame(Sample(1, 1, 1, 1), dir.Path);
+                File.SetUnixFileMode(path, UnixFileMode.UserRead);
+                File.SetUnixFileMode(path + SaveLoadManager.BackupSuffix, UnixFileMode.UserRead);
+                break;
+        }
+        int before = Directory.GetFileSystemEntries(dir.Path).Length;
+
+        // Bounded: a pipe opened for reading would hold the load until something writes to it.
+        Task<PlayerData> load = Task.Run(() => SaveLoadManager.LoadGame(dir.Path));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"{what}: the load blocked");
+
+        Assert.True(SaveLoadManager.SaveGame(Sample(4, 5, 6, 7), dir.Path), what);
+        Assert.True(SaveLoadManager.SaveGame(Sample(8, 9, 10, 11), dir.Path), what);
+        Assert.Equal(Describe(Sample(8, 9, 10, 11)), Describe(SaveLoadManager.LoadGame(dir.Path)));
+        // Nothing that stood there is deleted: it is set aside under another name.
+        Assert.True(Directory.GetFileSystemEntries(dir.Path).Length >= before, what);
+        File.Delete(path);
+        Assert.Equal(Describe(Sample(4, 5, 6, 7)), Describe(SaveLoadManager.LoadGame(dir.Path)));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            File.GetUnixFileMode(path + SaveLoadManager.BackupSuffix) & (UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute));
+        if (what == "folder in the file's place")
+        {
+            string aside = Assert.Single(Directory.GetDirectories(dir.Path, SaveLoadManager.FileName + SaveLoadManager.CorruptSuffix + "*"));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "kept.txt")));
+        }
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+    }
+
     [Fact]
     public void AFailedSaveLogsAnErrorAndGoesOn()
     {
         string blocked = dir.File("not-a-directory");
         File.WriteAllText(blocked, "x");
 
-        SaveLoadManager.SaveGame(Sample(1, 1, 1, 1), blocked);
+        Assert.False(SaveLoadManager.SaveGame(Sample(1, 1, 1, 1), blocked));
 
         Assert.True(log.Contains(LogLevel.Error, "Could not save progress"));
+    }
+
+    private const string EarlierBuildFile =
+        "A265636C6173736A506C6179657244617461666669656C6473A665576F726C64A2647479706565696E7433326576616C"
+        + "756502654C6576656CA2647479706565696E7433326576616C75650465436F696E73A2647479706565696E7433326576"
+        + "616C7565183C675A6F6F6D4F7574A264747970656B506F7765725570446174616576616C7565A265636C6173736B506F"
+        + "776572557044617461666669656C6473A36474797065A264747970656B506F7765725570547970656576616C7565A265"
+        + "636C6173736B506F776572557054797065666669656C6473A16776616C75655F5FA2647479706565696E743332657661"
+        + "6C756500656C6576656CA2647479706565696E7433326576616C75650166616D6F756E74A2647479706565696E743332"
+        + "6576616C75650164426F6D62A264747970656B506F7765725570446174616576616C7565A265636C6173736B506F7765"
+        + "72557044617461666669656C6473A36474797065A264747970656B506F7765725570547970656576616C7565A265636C"
+        + "6173736B506F776572557054797065666669656C6473A16776616C75655F5FA2647479706565696E7433326576616C75"
+        + "6501656C6576656CA2647479706565696E7433326576616C75650066616D6F756E74A2647479706565696E7433326576"
+        + "616C756502684578697450617468A264747970656B506F7765725570446174616576616C7565A265636C6173736B506F"
+        + "776572557044617461666669656C6473A36474797065A264747970656B506F7765725570547970656576616C7565A265"
+        + "636C6173736B506F776572557054797065666669656C6473A16776616C75655F5FA2647479706565696E743332657661"
+        + "6C756502656C6576656CA2647479706565696E7433326576616C75650466616D6F756E74A2647479706565696E743332"
+        + "6576616C756500";
+
+    // The file of an earlier build: the same record without the checksum.
+    private static byte[] EarlierBuild(PlayerData data) => PlayerDataFormat.Write(data, withChecksum: false);
+
+    // Changes the encoded integer in place, as a stray write would, leaving the stored checksum as it was.
+    private static byte[] SetIntKeepingChecksum(byte[] bytes, int from, int to)
+    {
+        var before = new CborWriter();
+        before.WriteInt32(from);
+        var after = new CborWriter();
+        after.WriteInt32(to);
+        byte[] needle = before.Encode();
+        byte[] replacement = after.Encode();
+        int at = bytes.AsSpan().IndexOf(needle);
+        Assert.True(at >= 0);
+        return [.. bytes[..at], .. replacement, .. bytes[(at + needle.Length)..]];
     }
 
     private static byte[] ReplaceText(byte[] bytes, string from, string to)

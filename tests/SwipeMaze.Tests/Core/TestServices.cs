@@ -11,13 +11,14 @@ internal static class TestServices
         GameSettings? settings = null,
         IAnalyticsClient? analytics = null,
         IRemoteConfigClient? remoteConfig = null,
-        Action<bool>? levelEnded = null) => new()
+        Action<bool>? levelEnded = null,
+        ISaveStore? saveStore = null) => new()
     {
         Settings = settings ?? new GameSettings { DataDirectory = dataDirectory },
-        RemoteConfig = remoteConfig ?? new FakeRemoteConfigClient(),
+        RemoteConfig = remoteConfig ?? new FixedRemoteConfigClient(),
         Analytics = analytics ?? new RecordingAnalyticsClient(),
         RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
-        SaveStore = new FileSaveStore(dataDirectory),
+        SaveStore = saveStore ?? new FileSaveStore(dataDirectory),
         LevelEnded = levelEnded,
     };
 }

@@ -55,6 +55,10 @@ public sealed class OptionsParserTests
     [InlineData("--window", "10x10")]
     [InlineData("--window", "540x900x2")]
     [InlineData("--window", "-540x900")]
+    [InlineData("--window", "16384x16384")]
+    [InlineData("--window", "8193x900")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--seed", "1.5")]
     [InlineData("--remote-config", "not a url")]
     [InlineData("--remote-config", "file:///etc/passwd")]
     [InlineData("--analytics-endpoint", "ftp://host/x")]
@@ -71,6 +75,28 @@ public sealed class OptionsParserTests
         string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("swipemaze: ", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("99999999999")]
+    [InlineData("")]
+    public void ASeedThatIsNoWholeNumberIsNamedAsSuch(string value)
+    {
+        var error = new StringWriter();
+
+        OptionsParser.Parse(["--seed", value], new StringWriter(), error);
+
+        Assert.StartsWith($"swipemaze: --seed must be a whole number from -2147483648 to 2147483647, not '{value}'.", error.ToString());
+        Assert.DoesNotContain("System.", error.ToString());
+    }
+
+    [Fact]
+    public void TheLargestWindowTakenIs8192ASide()
+    {
+        DesktopOptions o = OptionsParser.Parse(["--window", "8192x8192"], new StringWriter(), new StringWriter()).Options!;
+
+        Assert.Equal((8192, 8192), (o.WindowWidth, o.WindowHeight));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
 
 namespace SwipeMaze.Tests.Level;
@@ -15,10 +16,11 @@ internal class ControllerHost : IDisposable
     private readonly TempDirectory dir = new();
 
     /// <param name="delivered">What the configuration service delivers (key to JSON text); null: it fails.</param>
-    public ControllerHost(int seed = 1234, IInputSource? input = null, IReadOnlyDictionary<string, string>? delivered = null)
+    /// <param name="saveStore">Where the record is kept; a file in the test's own folder when null.</param>
+    public ControllerHost(int seed = 1234, IInputSource? input = null, IReadOnlyDictionary<string, string>? delivered = null, ISaveStore? saveStore = null)
     {
         Services = TestServices.Create(dir.Path, new GameSettings { Seed = seed, DataDirectory = dir.Path }, AnalyticsEvents,
-            new FakeRemoteConfigClient(delivered));
+            new FixedRemoteConfigClient(delivered), saveStore: saveStore);
         Input = new ScriptedInput();
         Engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path, Input = input ?? Input });
     }

@@ -10,12 +10,12 @@ namespace SwipeMaze.Tests.Level;
 /// <summary>The game as the program starts it (boot, the main menu, then the "Maze" scene), headless and seeded.</summary>
 internal sealed class LevelHost : ControllerHost
 {
-    public LevelHost(int seed = 1234, bool withBot = false, IReadOnlyDictionary<string, string>? delivered = null)
-        : base(seed, delivered: delivered)
+    public LevelHost(int seed = 1234, bool withBot = false, IReadOnlyDictionary<string, string>? delivered = null, ISaveStore? saveStore = null)
+        : base(seed, delivered: delivered, saveStore: saveStore)
     {
         if (withBot)
         {
-            Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons };
+            Bot = new AutoPlayer(Engine, Input) { ButtonsToTap = SceneCatalog.AutoplayButtons, GiveUpButtons = SceneCatalog.AutoplayGiveUpButtons };
             Engine.Input.Source = Bot;
         }
         SceneCatalog.Register(Engine, Services);

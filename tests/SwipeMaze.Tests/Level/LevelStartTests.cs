@@ -15,6 +15,32 @@ namespace SwipeMaze.Tests.Level;
 
 public sealed class LevelStartTests
 {
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(60, true)]
+    public void ALongBuildShowsTheLoadingPictureInTheFrameBeforeAndHidesItOnceBuilt(int size, bool shown)
+    {
+        using var host = new LevelHost(seed: 4);
+        host.Engine.LoadSceneNow(SceneCatalog.StartScene);
+        host.WaitForTables();
+        host.Control.UseTables(LevelHost.OneLevelWorld("M", 0), new Dictionary<string, MazeData>
+        {
+            ["M"] = new MazeData { Size = size, Prim = 0.5f, Tolerance = 2, Coin = 0.1f, CameraSize = 4 },
+        });
+        Assert.True(host.RunUntil(() => host.Engine.ActiveSceneName == SceneCatalog.MainMenuScene, 45 * 10));
+        host.Engine.FindFirst<SwipeMaze.Screens.MainMenuController>()!.Play();
+        host.Engine.Tick(1f / 45);
+
+        // The scene is loaded and drawn once before its first frame builds the level.
+        Assert.Equal(SceneCatalog.MazeScene, host.Engine.ActiveSceneName);
+        Assert.Equal(-1, host.Maze.MovementBudget);
+        Assert.Equal(shown, host.Engine.FindObject(MazeScene.LoadingImageName) != null);
+
+        host.Engine.Tick(1f / 45);
+        Assert.True(host.Maze.MovementBudget > 0);
+        Assert.Null(host.Engine.FindObject(MazeScene.LoadingImageName));
+    }
+
     [Fact]
     public void FirstLevelStartsInTheCornerWithEverythingInPlace()
     {

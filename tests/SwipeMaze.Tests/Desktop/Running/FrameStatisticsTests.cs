@@ -54,17 +54,17 @@ public sealed class FrameStatisticsTests
     }
 
     [Fact]
-    public void FileHasOneTimePerLineThenTheSummary()
+    public void FileHasOneFramePerLineWithItsTickAndSceneStartThenTheSummary()
     {
         var stats = new FrameStatistics();
-        stats.Add(1.5);
-        stats.Add(2.25);
-        stats.Add(10);
+        stats.Add(1.5, 0.25);
+        stats.Add(2.25, 0.5, "Maze");
+        stats.Add(10, 8);
         var writer = new StringWriter();
 
         stats.WriteTo(writer);
 
         string[] lines = writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(["1.500", "2.250", "10.000", "frames 3, median 2.250 ms, p99 10.000 ms, worst 10.000 ms"], lines);
+        Assert.Equal(["1.500 0.250", "2.250 0.500 Maze", "10.000 8.000", "frames 3, median 2.250 ms, p99 10.000 ms, worst 10.000 ms"], lines);
     }
 }

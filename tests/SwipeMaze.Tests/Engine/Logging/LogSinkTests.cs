@@ -36,6 +36,36 @@ public sealed class LogSinkTests
     }
 
     [Fact]
+    public void TheFileIsRotatedPastItsBoundAndOnlyAFewOldFilesAreKept()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "swipemaze-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file = Path.Combine(data, FileLoggerProvider.DefaultFileName);
+            Directory.CreateDirectory(data);
+            // A log left by an earlier run already past the bound is rotated when the run starts.
+            File.WriteAllText(file, new string('x', 5000) + "\n");
+            using (var provider = new FileLoggerProvider(file, maxFileBytes: 2048, keptFiles: 3))
+            {
+                ILogger logger = provider.CreateLogger("t");
+                for (int k = 0; k < 400; k++)
+                {
+                    logger.LogInformation("line {Number} of the soak", k);
+                }
+            }
+
+            string[] files = Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray()!;
+            Assert.Equal(["swipemaze.log", "swipemaze.log.1", "swipemaze.log.2", "swipemaze.log.3"], files);
+            Assert.All(files, f => Assert.InRange(new FileInfo(Path.Combine(data, f)).Length, 1, 2048));
+            Assert.EndsWith("line 399 of the soak", File.ReadAllLines(file)[^1]);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void UnwritableLogFileIsSkippedWithoutFailing()
     {
         string blocker = Path.GetTempFileName();
@@ -51,23 +81,10 @@ public sealed class LogSinkTests
         }
     }
 
-    [Theory]
-    [InlineData("/given", "/xdg", "/given")]
-    [InlineData(null, "/xdg", "/xdg/SwipeMaze")]
-    [InlineData(null, "relative/ignored", null)]
-    public void DataDirectoryComesFromTheOptionThenXdgThenTheLocalDataFolder(string? option, string xdg, string? expected)
+    [Fact]
+    public void AnEngineGivenNoDataDirectoryKeepsItsFilesInAScratchFolder()
     {
-        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-        try
-        {
-            string path = new AppEnvironment(option).PersistentDataPath;
-            string local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SwipeMaze");
-            Assert.Equal(expected ?? local, path);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
-        }
+        Assert.Equal("/given", new AppEnvironment("/given").PersistentDataPath);
+        Assert.StartsWith(Path.GetTempPath(), new AppEnvironment(null).PersistentDataPath);
     }
 }

@@ -94,6 +94,40 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Equal(2, log.Count(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("release/SwipeMaze", "release/SwipeMaze/assets")]
+    [InlineData("SwipeMaze.app/Contents/MacOS", "SwipeMaze.app/Contents/Resources/assets")]
+    [InlineData("checkout/src/SwipeMaze.Desktop/bin/Release/net10.0", "checkout/assets")]
+    public void AssetsAreFoundFromTheProgramsFolder(string program, string assets)
+    {
+        Directory.CreateDirectory(Path.Combine(root, program));
+        Directory.CreateDirectory(Path.Combine(root, assets));
+
+        Assert.Equal(Path.Combine(root, assets), ResourceLoader.FindAssetRoot(Path.Combine(root, program)));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AssetsBesideTheProgramWinOverAnOuterFolder()
+    {
+        string program = Path.Combine(root, "checkout", "artifacts", "release", "linux-x64");
+        Directory.CreateDirectory(Path.Combine(program, "assets"));
+        Directory.CreateDirectory(Path.Combine(root, "checkout", "assets"));
+
+        Assert.Equal(Path.Combine(program, "assets"), ResourceLoader.FindAssetRoot(program));
+    }
+
+    [Fact]
+    public void WithNoAssetsNearTheProgramTheFolderBesideItIsReportedMissing()
+    {
+        // The tests run inside the checkout, whose assets folder lies above the working directory: not taken.
+        string program = Path.Combine(root, "program");
+        Directory.CreateDirectory(program);
+
+        Assert.Equal(Path.Combine(program, "assets"), ResourceLoader.FindAssetRoot(program));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
     private static void WritePng(string file, int width, int height)
     {
         var bytes = new byte[33];

@@ -1,0 +1,64 @@
+#!/usr/bin/env bash
+# The release a player downloads: builds the linux-x64 archive with tools/publish.sh, unpacks it into a
+# fresh folder outside the checkout and runs its program directly (no dotnet, no SDK) from yet another
+# working directory: --version, two bot levels headless and one in a window under Xvfb.
+# Usage: .ci/release-test.sh   (run from anywhere)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repo="$(pwd -P)"
+
+fail_prefix="release test"
+# shellcheck source=game-checks.sh
+source .ci/game-checks.sh
+install_missing
+start_null_sink
+
+tools/publish.sh linux-x64
+version=$(dotnet msbuild src/SwipeMaze.Desktop -nologo -getProperty:Version)
+archive="artifacts/release/SwipeMaze-$version-linux-x64.tar.gz"
+[ -s "$archive" ] || fail "no archive at $archive"
+echo "archive: $archive, $(stat -c %s "$archive") bytes"
+
+scratch="$(mktemp -d)"
+trap 'rm -rf "$scratch"; stop_null_sink' EXIT
+mkdir "$scratch/unpacked" "$scratch/cwd"
+tar -xzf "$archive" -C "$scratch/unpacked"
+program="$scratch/unpacked/SwipeMaze-$version-linux-x64/SwipeMaze"
+[ -x "$program" ] || fail "the archive has no program at SwipeMaze-$version-linux-x64/SwipeMaze"
+for file in swipemaze.desktop install-desktop-entry.sh assets/Icon/swipemaze.png \
+    icons/hicolor/64x64/apps/swipemaze.png icons/hicolor/128x128/apps/swipemaze.png icons/hicolor/256x256/apps/swipemaze.png; do
+    [ -f "$scratch/unpacked/SwipeMaze-$version-linux-x64/$file" ] || fail "the archive has no $file"
+done
+# The menu entry it installs starts this very program.
+HOME="$scratch/home" XDG_DATA_HOME="" sh "$(dirname "$program")/install-desktop-entry.sh" > /dev/null
+grep -qxF "Exec=\"$program\"" "$scratch/home/.local/share/applications/swipemaze.desktop" ||
+    fail "the installed desktop entry does not start $program"
+cd "$scratch/cwd"
+
+printed=$("$program" --version)
+[ "$printed" = "$version" ] || fail "--version printed '$printed', expected '$version'"
+echo "--version: $printed"
+
+set +e
+timeout 120 "$program" --headless --autoplay --levels 2 --seed 7 --data-dir "$scratch/headless" \
+    > "$scratch/headless.log" 2>&1
+code=$?
+set -e
+check_run "release headless run" "$scratch/headless" 2 "$code"
+
+shot="$repo/artifacts/release-window.png"
+rm -f "$shot"
+set +e
+timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    "$program" --autoplay --seed 1 --levels 1 --screenshot "$shot" --data-dir "$scratch/window" \
+    > "$scratch/window.log" 2>&1
+code=$?
+set -e
+cp "$scratch/window/swipemaze.log" "$repo/artifacts/release-window-game.log" 2>/dev/null || true
+check_run "release window run" "$scratch/window" 1 "$code"
+[ -s "$shot" ] || fail "no screenshot at $shot"
+python3 "$repo/.ci/check-picture.py" "$shot" || fail "the screenshot $shot is not a picture of the game"
+if grep -q 'No assets folder\|No sprite at\|No sound at' "$scratch/window/swipemaze.log" "$scratch/headless/swipemaze.log"; then
+    fail "the release misses assets: $(grep -h 'No assets folder\|No sprite at\|No sound at' "$scratch"/*/swipemaze.log | head -3)"
+fi
+echo "release test passed"

@@ -1,0 +1,79 @@
+using Microsoft.Extensions.Logging;
+using SwipeMaze.Core;
+using SwipeMaze.Services;
+
+namespace SwipeMaze.LiveOps.Tests.Ingest;
+
+/// <summary>The game's own analytics client uploading to the running service.</summary>
+public sealed class AnalyticsContractTests
+{
+    [Fact]
+    public async Task GameUploadCountsOnceEvenWhenTheWholeLogIsSentAgain()
+    {
+        await using TestService service = await TestService.StartAsync();
+        using var game = new TempFolder();
+        var client = new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString());
+        for (int level = 1; level <= 5; level++)
+        {
+            string name = "1 - " + level;
+            client.LogEvent(AnalyticsNames.EventLevelStart, [new(AnalyticsNames.ParameterLevelName, name), new(AnalyticsNames.ParameterDifficultyName, "VE")]);
+            client.LogEvent(AnalyticsNames.EventEarnVirtualCurrency, [new(AnalyticsNames.ParameterVirtualCurrencyName, AnalyticsNames.CurrencyCoin),
+                new(AnalyticsNames.ParameterValue, 3L), new(AnalyticsNames.ParameterDifficultyName, "VE")]);
+            client.LogEvent(AnalyticsNames.EventLevelEnd, [new(AnalyticsNames.ParameterLevelName, name), new(AnalyticsNames.ParameterSuccess, level % 2L),
+                new(AnalyticsNames.ParameterDifficultyName, "VE")]);
+        }
+        client.Shutdown(TimeSpan.FromSeconds(20));
+        long logLength = new FileInfo(game.File(JsonLinesAnalyticsClient.LogFileName)).Length;
+        Assert.Equal(logLength.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            File.ReadAllText(game.File(JsonLinesAnalyticsClient.CursorFileName)));
+
+        var summary = await service.SummaryAsync();
+        Assert.Equal(15, summary.GetProperty("events").GetInt64());
+        StoreChecksLevel(summary);
+
+        // A lost cursor makes the next run send the whole log again.
+        File.Delete(game.File(JsonLinesAnalyticsClient.CursorFileName));
+        new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString()).Shutdown(TimeSpan.FromSeconds(20));
+        Assert.True(File.Exists(game.File(JsonLinesAnalyticsClient.CursorFileName)), "the resend was not taken");
+        summary = await service.SummaryAsync();
+        Assert.Equal(15, summary.GetProperty("events").GetInt64());
+        StoreChecksLevel(summary);
+    }
+
+    [Fact]
+    public async Task GameWaitsOutTheRateLimitAndLosesNothing()
+    {
+        // A full burst and then 1,000 events a second: the game's 15 batches of 100 meet a 429 at the 11th.
+        var log = new Config.CapturingLoggerProvider();
+        await using TestService service = await TestService.StartAsync(perSecond: 1000, burst: 1000, logging: l =>
+        {
+            l.AddFilter("Microsoft.AspNetCore.Hosting", LogLevel.Information);
+            l.AddProvider(log);
+        });
+        using var game = new TempFolder();
+        var client = new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString(),
+            firstRetryDelay: TimeSpan.FromMilliseconds(50), maxRetryDelay: TimeSpan.FromSeconds(2));
+        for (int i = 0; i < 1500; i++)
+        {
+            client.LogEvent(AnalyticsNames.EventEarnVirtualCurrency, [new(AnalyticsNames.ParameterVirtualCurrencyName, AnalyticsNames.CurrencyCoin),
+                new(AnalyticsNames.ParameterValue, 1L), new(AnalyticsNames.ParameterDifficultyName, "VE")]);
+        }
+        long stored = 0;
+        for (int poll = 0; poll < 300 && stored < 1500; poll++)
+        {
+            await Task.Delay(50);
+            stored = (await service.SummaryAsync()).GetProperty("events").GetInt64();
+        }
+        client.Shutdown(TimeSpan.FromSeconds(5));
+        Assert.Equal(1500, stored);
+        Assert.Equal(0, client.LostEvents);
+        Assert.Contains(log.Lines, line => line.Contains("/events") && line.Contains(" - 429"));
+    }
+
+    private static void StoreChecksLevel(System.Text.Json.JsonElement summary)
+    {
+        Storage.StoreChecks.AssertLevel(summary, "1 - 1", 1, 1, 0);
+        Storage.StoreChecks.AssertLevel(summary, "1 - 2", 1, 0, 1);
+        Assert.Equal(15, summary.GetProperty("coinsPerDay")[0].GetProperty("earned").GetInt64());
+    }
+}

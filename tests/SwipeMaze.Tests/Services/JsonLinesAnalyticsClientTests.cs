@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Services;
+using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
+
+namespace SwipeMaze.Tests.Services;
+
+public sealed class JsonLinesAnalyticsClientTests : IDisposable
+{
+    private readonly TempDirectory dir = new();
+    private readonly CaptureLoggerProvider log = CaptureLoggerProvider.Install();
+
+    public void Dispose()
+    {
+        dir.Dispose();
+    }
+
+    private string LogFile => dir.File(JsonLinesAnalyticsClient.LogFileName);
+
+    [Fact]
+    public void EveryEventIsInTheFileWhenLoggingReturnsEvenWhileAnUploadHangsAndQuittingWaitsAtMostTheTimeout()
+    {
+        using var hang = new CancellationTokenSource();
+        using var server = new LoopbackServer((_, _) => Task.Delay(Timeout.InfiniteTimeSpan, hang.Token));
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url);
+        LogValues(client, 1, 3);
+        Assert.True(Wait.Until(() => server.Requests > 0), "the upload never started");
+
+        LogValues(client, 4, 8);
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], ValuesInFile());
+        var clock = Stopwatch.StartNew();
+        client.Shutdown(TimeSpan.FromSeconds(1));
+        // The bound is the shutdown's own; the margin is for a loaded test machine.
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2.5));
+        Assert.Equal(8, ValuesInFile().Count);
+    }
+
+    [Fact]
+    public void ABatchTooLargeIsSplitAndTheOneEventTheServerRefusesIsDroppedWithALogLine()
+    {
+        var received = new List<long>();
+        using var server = new LoopbackServer(async (context, body) =>
+        {
+            long[] values = ValuesOf(body);
+            if (values.Length > 3 || values.Contains(5))
+            {
+                await LoopbackServer.Reply(context, 413, "{}");
+                return;
+            }
+            lock (received)
+            {
+                received.AddRange(values);
+            }
+            await LoopbackServer.Reply(context, 200, "{}");
+        });
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, firstRetryDelay: TimeSpan.FromMilliseconds(20));
+
+        LogValues(client, 1, 10);
+
+        Assert.True(Wait.Until(() => Count(received) == 9), $"received {Count(received)}");
+        client.Shutdown(TimeSpan.FromSeconds(1));
+        Assert.Equal([1, 2, 3, 4, 6, 7, 8, 9, 10], received.Order());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning
+            && l.Message.StartsWith("Analytics endpoint refused an event with 413", StringComparison.Ordinal) && l.Message.Contains("#5 of session"));
+        Assert.Equal(1, client.LostEvents);
+    }
+
+    [Theory]
+    [InlineData(408)]
+    [InlineData(429)]
+    [InlineData(500)]
+    [InlineData(503)]
+    [InlineData(404)]
+    public void PassingRefusalsAreTriedAgainAndNothingIsDropped(int status)
+    {
+        var received = new List<long>();
+        int requests = 0;
+        using var server = new LoopbackServer(async (context, body) =>
+        {
+            if (Interlocked.Increment(ref requests) <= 2)
+            {
+                await LoopbackServer.Reply(context, status, "{}");
+                return;
+            }
+            lock (received)
+            {
+                received.AddRange(ValuesOf(body));
+            }
+            await LoopbackServer.Reply(context, 200, "{}");
+        });
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, firstRetryDelay: TimeSpan.FromMilliseconds(20));
+
+        LogValues(client, 1, 4);
+
+        Assert.True(Wait.Until(() => Count(received) == 4), $"received {Count(received)}");
+        client.Shutdown(TimeSpan.FromSeconds(1));
+        Assert.Equal([1, 2, 3, 4], received.Order());
+        Assert.Equal(0, client.LostEvents);
+    }
+
+    [Fact]
+    public void WithNoEndpointTheFileKeepsTheNewestEventsUpToTheBoundAndCountsTheDropped()
+    {
+        var client = new JsonLinesAnalyticsClient(dir.Path, uploadEndpoint: null, maxStoredEvents: 10);
+
+        LogValues(client, 1, 25);
+
+        Assert.True(Wait.Until(() => ValuesInFile().Count <= 10), $"{ValuesInFile().Count} lines");
+        client.Shutdown(TimeSpan.FromSeconds(1));
+        List<long> kept = ValuesInFile();
+        Assert.Equal(25, kept[^1]);
+        Assert.Equal(Enumerable.Range((int)kept[0], kept.Count).Select(v => (long)v), kept);
+        Assert.Equal(25 - kept.Count, client.LostEvents);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Dropped the ", StringComparison.Ordinal)
+            && l.Message.Contains("no analytics endpoint is set"));
+    }
+
+    [Fact]
+    public void SentLinesAreCutOffTheFileAndTheNextRunSendsOnlyWhatIsNew()
+    {
+        var received = new List<long>();
+        using var server = new LoopbackServer(async (context, body) =>
+        {
+            lock (received)
+            {
+                received.AddRange(ValuesOf(body));
+            }
+            await LoopbackServer.Reply(context, 200, "{}");
+        });
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1000);
+        for (int k = 1; k <= 30; k++)
+        {
+            LogValues(client, k, k);
+            Assert.True(Wait.Until(() => Count(received) == k), $"event {k}");
+        }
+        client.Shutdown(TimeSpan.FromSeconds(1));
+        Assert.InRange(new FileInfo(LogFile).Length, 0, 1000 + 300);
+
+        var nextRun = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1000);
+        LogValues(nextRun, 31, 31);
+        Assert.True(Wait.Until(() => Count(received) == 31));
+        nextRun.Shutdown(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(Enumerable.Range(1, 31).Select(v => (long)v), received);
+    }
+
+    private static void LogValues(JsonLinesAnalyticsClient client, int first, int last)
+    {
+        for (int v = first; v <= last; v++)
+        {
+            client.LogEvent(AnalyticsNames.EventEarnVirtualCurrency, [new(AnalyticsNames.ParameterValue, (long)v)]);
+        }
+    }
+
+    private List<long> ValuesInFile() => File.ReadAllLines(LogFile)
+        .Where(l => l.Length > 0)
+        .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params").GetProperty("value").GetInt64())
+        .ToList();
+
+    private static long[] ValuesOf(string body) => JsonDocument.Parse(body).RootElement.EnumerateArray()
+        .Select(e => e.GetProperty("params").GetProperty("value").GetInt64())
+        .ToArray();
+
+    private static int Count(List<long> received)
+    {
+        lock (received)
+        {
+            return received.Count;
+        }
+    }
+}
