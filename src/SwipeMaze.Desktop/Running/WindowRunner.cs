@@ -20,6 +20,9 @@ public static class WindowRunner
     /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>How long a paused window sleeps between looks at its focus and its close button.</summary>
+    public const int PausedSleepMilliseconds = 20;
+
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
@@ -97,6 +100,7 @@ public static class WindowRunner
         Raylib.EndDrawing();
         Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
+        using var pausedScreen = new PausedScreen();
         bool paused = false;
         while (true)
         {
@@ -127,6 +131,22 @@ public static class WindowRunner
                     paused = nowPaused;
                     Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
                     engine.NotifyApplicationPaused(paused);
+                    audio.SetPaused(paused);
+                    if (paused)
+                    {
+                        pausedScreen.Capture(renderer);
+                    }
+                    else
+                    {
+                        pausedScreen.Release();
+                    }
+                }
+                if (paused)
+                {
+                    // No engine frame at all while paused: no game time passes, nothing moves or counts down.
+                    pausedScreen.Draw(renderer.Font);
+                    Thread.Sleep(PausedSleepMilliseconds);
+                    continue;
                 }
                 frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
                 if (frameSeconds <= 0)
