@@ -57,6 +57,20 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
 
     public void Draw(int width, int height)
     {
+        // The avatar and the camera rig are drawn between their last two fixed steps, so motion is even.
+        engine.Rendering.BeginInterpolatedDraw();
+        try
+        {
+            DrawInterpolated(width, height);
+        }
+        finally
+        {
+            engine.Rendering.EndInterpolatedDraw();
+        }
+    }
+
+    private void DrawInterpolated(int width, int height)
+    {
         EngineCamera? camera = engine.Rendering.MainCamera;
         if (camera != null)
         {
