@@ -76,7 +76,7 @@ public static class WindowRunner
         string? fontPath = FontLoader.FindSansSerif();
         if (fontPath == null)
         {
-            Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
+            Log.Info("No TrueType font found (system fonts, fontconfig); using Raylib's built-in font.");
         }
         var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
