@@ -61,7 +61,7 @@ internal static class RecordingCodec
         r.ReadEndMap();
         if (magic != RecordingFormat.Magic)
         {
-            throw new RecordingException("not a SwipeMaze recording (no header)");
+            throw new RecordingException("not a SwipeMaze recording: its first record does not name one");
         }
         return new RecordingHeader { FormatVersion = format, GameVersion = game ?? "unknown", Seed = seed, AdsGameId = adsGameId, Autoplay = autoplay, Save = save };
     }

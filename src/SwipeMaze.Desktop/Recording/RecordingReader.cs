@@ -28,7 +28,8 @@ public static class RecordingReader
         var reader = new CborReader(bytes, CborConformanceMode.Lax, allowMultipleRootLevelValues: true);
         if (!TryReadRecord(reader, bytes, out int kind, out byte[]? payload, out string? problem) || kind != RecordingFormat.HeaderKind)
         {
-            throw new RecordingException($"{name} is not a SwipeMaze recording: {problem ?? "it does not start with a header"}.");
+            string detail = problem == null ? "it does not start with a header" : "its first record is not a header: " + problem.TrimEnd('.');
+            throw new RecordingException($"{name} is not a SwipeMaze recording, or its header is damaged ({detail}).");
         }
         RecordingHeader header = DecodeHeader(payload!, name);
         var frames = new List<RecordedFrame>();
@@ -90,6 +91,10 @@ public static class RecordingReader
         catch (Exception e) when (e is CborContentException or InvalidOperationException or FormatException)
         {
             throw new RecordingException($"{name} has a damaged header: {e.Message}", e);
+        }
+        catch (RecordingException e)
+        {
+            throw new RecordingException($"{name} is {e.Message}.", e);
         }
         if (header.FormatVersion != RecordingFormat.Version)
         {

@@ -20,6 +20,9 @@ public static class WindowRunner
     /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>How long a paused window sleeps between looks at its focus and its close button.</summary>
+    public const int PausedSleepMilliseconds = 20;
+
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
@@ -30,7 +33,7 @@ public static class WindowRunner
             return 1;
         }
         (int width, int height) = FitToScreen(options.WindowWidth, options.WindowHeight, screen);
-        RaylibTraceLog.Install(loggerFactory);
+        RaylibTraceLog.Install(loggerFactory, options.Verbose);
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
@@ -74,7 +77,7 @@ public static class WindowRunner
         string? fontPath = FontLoader.FindSansSerif();
         if (fontPath == null)
         {
-            Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
+            Log.Info("No TrueType font found (system fonts, fontconfig); using Raylib's built-in font.");
         }
         var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
@@ -87,7 +90,7 @@ public static class WindowRunner
         }
         else
         {
-            device = RaylibAudioOutput.TryOpen(engine.Audio);
+            device = RaylibAudioOutput.TryOpen(engine.Audio, options.Verbose);
         }
         using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
         using var renderer = new SceneRenderer(engine, fontPath);
@@ -98,6 +101,7 @@ public static class WindowRunner
         Raylib.EndDrawing();
         Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
+        using var pausedScreen = new PausedScreen();
         bool paused = false;
         while (true)
         {
@@ -128,6 +132,22 @@ public static class WindowRunner
                     paused = nowPaused;
                     Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
                     engine.NotifyApplicationPaused(paused);
+                    audio.SetPaused(paused);
+                    if (paused)
+                    {
+                        pausedScreen.Capture(renderer);
+                    }
+                    else
+                    {
+                        pausedScreen.Release();
+                    }
+                }
+                if (paused)
+                {
+                    // No engine frame at all while paused: no game time passes, nothing moves or counts down.
+                    pausedScreen.Draw(renderer.Font);
+                    Thread.Sleep(PausedSleepMilliseconds);
+                    continue;
                 }
                 frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
                 if (frameSeconds <= 0)

@@ -448,6 +448,7 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.InFixedStep = true;
             Time.FixedTime += step;
+            Rendering.BeforeFixedStep();
             RunList(fixedList, ComponentHooks.FixedStep);
             Input.EndFixedStep();
             Physics.Step();
@@ -457,6 +458,7 @@ public sealed class EngineHost : IDisposable
         {
             fixedAccumulator = 0;
         }
+        Rendering.AfterFixedSteps(steps, (float)Math.Min(1.0, fixedAccumulator / step));
     }
 
     private void RunFirstFrames()

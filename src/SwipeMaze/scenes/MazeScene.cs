@@ -83,6 +83,7 @@ public static class MazeScene
         GameObject go = engine.CreateObject(AvatarName);
         go.Tag = PlayerController.PlayerTag;
         go.AddComponent<KinematicBody2D>();
+        go.AddComponent<FixedStepInterpolation>();
         // Not a trigger: it meets the coins' and the exit's triggers, and nothing pushes a kinematic body.
         go.AddComponent<BoxCollider2D>().Size = new Vector2(AvatarColliderSize, AvatarColliderSize);
 
@@ -123,6 +124,7 @@ public static class MazeScene
     {
         GameObject rig = engine.CreateObject("CameraRig");
         CameraController follow = rig.AddComponent<CameraController>();
+        rig.AddComponent<FixedStepInterpolation>();
         follow.Player = avatar;
         follow.SmoothFactor = CameraSmoothFactor;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Recording;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Desktop.Recording;
 
@@ -97,6 +101,24 @@ public sealed class RecordingFileTests : IDisposable
         RecordingException e = Assert.Throws<RecordingException>(() => RecordingReader.Read(file));
 
         Assert.Contains("is not a SwipeMaze recording", e.Message);
+    }
+
+    [Fact]
+    public void AReplayIntoADataDirectoryWithASaveFileIsRefused()
+    {
+        string file = Write(Header(), frames: 2, end: true);
+        string data = dir.File("player");
+        Directory.CreateDirectory(data);
+        SaveLoadManager.SaveGame(new PlayerData { Coins = 3 }, data);
+        var log = new CaptureLoggerProvider();
+        using ILoggerFactory factory = LoggerFactory.Create(b => b.AddProvider(log));
+        Log.Configure(factory);
+
+        int code = ReplayRunner.Run(new DesktopOptions { Headless = true, ReplayFile = file }, data, factory);
+
+        Assert.Equal(ReplayRunner.RefusedExitCode, code);
+        Assert.True(log.Contains(LogLevel.Error, "holds a save file"));
+        Assert.Equal(3, SaveLoadManager.LoadGame(data).Coins);
     }
 
     private static RecordingHeader Header() => new()
