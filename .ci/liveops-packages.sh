@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Installs what the live-ops checks need when it is missing: PostgreSQL (its tests start a throw-away
-# server on a Unix socket) and Chromium (the dashboard screenshot). apt's index is refreshed only when needed.
+# server on a Unix socket), Chromium (the dashboard screenshot) and curl (the service loop). apt's index is refreshed only when needed.
 set -euo pipefail
 
 need=()
 compgen -G "/usr/lib/postgresql/*/bin/initdb" >/dev/null || need+=(postgresql)
 command -v chromium >/dev/null || need+=(chromium)
+command -v curl >/dev/null || need+=(curl ca-certificates)
 [ "${#need[@]}" -eq 0 ] && exit 0
 
 as_root() {

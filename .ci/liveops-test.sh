@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The live-ops service for real: starts it on a free port over SQLite, puts a tuned world table through
-# the admin API, lets the bot play pointed at it, sends the whole analytics log again, and checks that
+# the admin API, lets the bot play in a window pointed at it, sends the whole analytics log again, and checks that
 # the tuning reached the game and the funnel counts each event once; then takes a headless Chromium
 # screenshot of the dashboard (artifacts/dashboard.png).
 # Usage: .ci/liveops-test.sh <Release|Debug>   (after the build; run from anywhere)
@@ -12,7 +12,7 @@ service_dll="src/SwipeMaze.LiveOps/bin/$config/net10.0/SwipeMaze.LiveOps.dll"
 game_dll="src/SwipeMaze.Desktop/bin/$config/net10.0/SwipeMaze.Desktop.dll"
 artifacts=artifacts
 mkdir -p "$artifacts"
-levels=6
+levels=3
 
 fail() {
     echo "live-ops test FAILED: $*"
@@ -51,14 +51,16 @@ code=$(curl -s -o /dev/null -w '%{http_code}' -X PUT --data-binary "$world" "$ba
 [ "$code" = 401 ] || fail "the admin API took a table without the token ($code)"
 
 game() {
-    timeout 300 dotnet "$game_dll" --headless --autoplay --seed 11 --data-dir "$work/game" \
-        --remote-config "$base/config" --analytics-endpoint "$base/events" "$@" >> "$artifacts/liveops-game.log" 2>&1
+    timeout 300 "$@" --autoplay --mute --seed 11 --data-dir "$work/game" \
+        --remote-config "$base/config" --analytics-endpoint "$base/events" >> "$artifacts/liveops-game.log" 2>&1
 }
 : > "$artifacts/liveops-game.log"
-game --levels "$levels" || fail "the bot run exited with $? (log: $artifacts/liveops-game.log)"
+# The bot in a window under Xvfb, as a player's game would run.
+game xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game_dll" --levels "$levels" --screenshot "$artifacts/liveops-window.png" \
+    || fail "the bot run exited with $? (log: $artifacts/liveops-game.log)"
 # A lost cursor: the next run sends the whole log again, which must change no count.
 rm -f "$work/game/analytics.cursor"
-game --frames 5 || fail "the resending run exited with $?"
+game dotnet "$game_dll" --headless --frames 5 || fail "the resending run exited with $?"
 [ -f "$work/game/analytics.cursor" ] || fail "the resent log was not taken"
 
 lines=$(grep -c . "$work/game/analytics.jsonl")

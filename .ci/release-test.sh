@@ -25,6 +25,14 @@ mkdir "$scratch/unpacked" "$scratch/cwd"
 tar -xzf "$archive" -C "$scratch/unpacked"
 program="$scratch/unpacked/SwipeMaze-$version-linux-x64/SwipeMaze"
 [ -x "$program" ] || fail "the archive has no program at SwipeMaze-$version-linux-x64/SwipeMaze"
+for file in swipemaze.desktop install-desktop-entry.sh assets/Icon/swipemaze.png \
+    icons/hicolor/64x64/apps/swipemaze.png icons/hicolor/128x128/apps/swipemaze.png icons/hicolor/256x256/apps/swipemaze.png; do
+    [ -f "$scratch/unpacked/SwipeMaze-$version-linux-x64/$file" ] || fail "the archive has no $file"
+done
+# The menu entry it installs starts this very program.
+HOME="$scratch/home" XDG_DATA_HOME="" sh "$(dirname "$program")/install-desktop-entry.sh" > /dev/null
+grep -qxF "Exec=\"$program\"" "$scratch/home/.local/share/applications/swipemaze.desktop" ||
+    fail "the installed desktop entry does not start $program"
 cd "$scratch/cwd"
 
 printed=$("$program" --version)

@@ -36,6 +36,9 @@ public sealed class DesktopOptions
 
     public string? FrameStatsFile { get; init; }
 
+    /// <summary>In a window, tell the game every frame lasted 1/45 s, as a headless run does, for repeatable runs.</summary>
+    public bool FixedFrameTime { get; init; }
+
     /// <summary>Record the run to this file as it goes.</summary>
     public string? RecordFile { get; init; }
 

@@ -75,6 +75,10 @@ public static class OptionsParser
             HelpName = "FILE",
         };
         frameStats.AcceptLegalFilePathsOnly();
+        var fixedFrameTime = new Option<bool>("--fixed-frame-time")
+        {
+            Description = "In a window, tell the game every frame lasted 1/45 s, as headless runs do (repeatable runs)",
+        };
         var record = new Option<string?>("--record")
         {
             Description = "Record the run (input, frame times, events) to FILE as it goes",
@@ -90,7 +94,7 @@ public static class OptionsParser
 
         var root = new RootCommand("SwipeMaze, a maze game steered by swipes or the arrow keys")
         {
-            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats, record, replay,
+            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats, fixedFrameTime, record, replay,
         };
         // A file name starting with '@' is a file name here, not a list of more options.
         var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null };
@@ -129,6 +133,7 @@ public static class OptionsParser
             RemoteConfigUrl = result.GetValue(remoteConfig),
             AnalyticsEndpoint = result.GetValue(analytics),
             FrameStatsFile = result.GetValue(frameStats),
+            FixedFrameTime = result.GetValue(fixedFrameTime),
             RecordFile = result.GetValue(record),
             ReplayFile = result.GetValue(replay),
         });

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using SwipeMaze.LiveOps.Config;
@@ -13,6 +14,8 @@ namespace SwipeMaze.LiveOps;
 /// </summary>
 public sealed class LiveOpsApp : IAsyncDisposable
 {
+    private const string StoreRetrySeconds = "5";
+
     private readonly WebApplication app;
     private readonly ILiveOpsStore store;
     private readonly SessionRateLimiter limiter;
@@ -69,11 +72,17 @@ public sealed class LiveOpsApp : IAsyncDisposable
             }
             store = new PostgresStore(address);
         }
+        return await TryStartAsync(options, store, error).ConfigureAwait(false);
+    }
+
+    /// <summary>The same over a store made elsewhere, which the service then owns (and disposes, also when the start fails).</summary>
+    public static async Task<LiveOpsApp?> TryStartAsync(LiveOpsOptions options, ILiveOpsStore store, TextWriter error)
+    {
         try
         {
             await store.MigrateAsync(CancellationToken.None).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException or TimeoutException)
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or TimeoutException)
         {
             error.WriteLine($"SwipeMaze.LiveOps: could not open {store.Description}: {e.Message}");
             await store.DisposeAsync().ConfigureAwait(false);
@@ -125,6 +134,21 @@ public sealed class LiveOpsApp : IAsyncDisposable
         WebApplication app = builder.Build();
         ILogger logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("SwipeMaze.LiveOps");
         var token = new AdminToken(options.AdminToken);
+        // A store that fails mid-request (a database gone away) is a passing state: say so, and when to ask again.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            catch (DbException e) when (!context.Response.HasStarted)
+            {
+                logger.LogWarning("{Method} {Path}: the store failed: {Message}", context.Request.Method, context.Request.Path.Value, e.Message);
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = StoreRetrySeconds;
+                await context.Response.WriteAsJsonAsync(new ErrorBody("the store is not reachable; try again later")).ConfigureAwait(false);
+            }
+        });
         ConfigEndpoints.Map(app, store, token, logger);
         EventEndpoints.Map(app, store, limiter, logger);
         DashboardEndpoints.Map(app, store);

@@ -16,6 +16,9 @@ public sealed class FileSaveStore : ISaveStore
 
     public string DataDirectory => dataDirectory;
 
+    /// <summary>Stamps the names of damaged files set aside and of kept backups.</summary>
+    public TimeProvider Clock => clock;
+
     public PlayerData Load() => SaveLoadManager.LoadGame(dataDirectory, clock);
 
     public bool Save(PlayerData playerData) => SaveLoadManager.SaveGame(playerData, dataDirectory, FlushDirectory, clock);

@@ -32,6 +32,8 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     private const int MaxBatchBytes = 256 * 1024;
     private const string CompactingSuffix = ".compacting";
 
+    // Stamps each event's time; the only wall time in the file.
+    private readonly TimeProvider clock;
     private readonly string logPath;
     private readonly string cursorPath;
     private readonly Uri? endpoint;
@@ -56,8 +58,9 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
 
     public JsonLinesAnalyticsClient(string dataDirectory, string? uploadEndpoint,
         TimeSpan? firstRetryDelay = null, TimeSpan? maxRetryDelay = null, TimeSpan? uploadTimeout = null,
-        long compactSentBytes = DefaultCompactSentBytes, int maxStoredEvents = DefaultMaxStoredEvents)
+        long compactSentBytes = DefaultCompactSentBytes, int maxStoredEvents = DefaultMaxStoredEvents, TimeProvider? clock = null)
     {
+        this.clock = clock ?? TimeProvider.System;
         logPath = Path.Combine(dataDirectory, LogFileName);
         cursorPath = Path.Combine(dataDirectory, CursorFileName);
         this.firstRetryDelay = firstRetryDelay ?? TimeSpan.FromSeconds(2);
@@ -94,7 +97,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     public void LogEvent(string name, AnalyticsParameter[] parameters)
     {
         long seq = Interlocked.Increment(ref sequence);
-        byte[] line = Encoding.UTF8.GetBytes(FormatLine(DateTime.UtcNow, sessionId, seq, name, parameters) + "\n");
+        byte[] line = Encoding.UTF8.GetBytes(FormatLine(clock.GetUtcNow().UtcDateTime, sessionId, seq, name, parameters) + "\n");
         bool written;
         lock (fileGate)
         {

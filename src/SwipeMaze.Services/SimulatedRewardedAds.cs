@@ -18,7 +18,7 @@ namespace SwipeMaze.Services;
 public sealed class SimulatedRewardedAds : Component, IRewardedAdsService
 {
     public const string OverlayName = "VideoOverlay";
-    public const string SkipButtonName = "SkipButton";
+    public const string SkipButtonName = IRewardedAdsService.SkipButtonName;
     public const string SkipLabel = "Skip";
     public const string CountdownPrefix = "Video ";
     public const int OverlaySortOrder = 1000;

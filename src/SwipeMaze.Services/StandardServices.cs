@@ -8,17 +8,19 @@ public static class StandardServices
     /// <summary>How long the quit waits for a last analytics upload; a hung endpoint never holds it longer.</summary>
     public static readonly TimeSpan AnalyticsShutdownTimeout = TimeSpan.FromSeconds(1);
 
-    public static GameServices Create(GameSettings settings)
+    public static GameServices Create(GameSettings settings, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         string dataDirectory = settings.DataDirectory
             ?? throw new ArgumentException("The program decides the data directory before it builds the services.", nameof(settings));
         return new GameServices
         {
             Settings = settings,
             RemoteConfig = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout),
-            Analytics = new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint),
+            Analytics = new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint, clock: clock),
             RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
-            SaveStore = new FileSaveStore(dataDirectory),
+            SaveStore = new FileSaveStore(dataDirectory, clock),
+            Clock = clock,
         };
     }
 

@@ -5,4 +5,7 @@ public interface IAudioOutput : IDisposable
 {
     /// <summary>Pulls as much from the mixer as the output needs after a frame of <paramref name="frameSeconds"/>.</summary>
     void Pump(float frameSeconds);
+
+    /// <summary>Holds the output where it is (true) or lets it go on from there (false); the mixer is not pumped meanwhile.</summary>
+    void SetPaused(bool paused);
 }

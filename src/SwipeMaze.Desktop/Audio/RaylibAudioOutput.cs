@@ -46,6 +46,23 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public void Pump(float frameSeconds) => FillProcessed();
 
+    /// <summary>The device stops taking from the stream's buffers, so what is queued plays on from the same sample.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!open)
+        {
+            return;
+        }
+        if (paused)
+        {
+            Raylib.PauseAudioStream(stream);
+        }
+        else
+        {
+            Raylib.ResumeAudioStream(stream);
+        }
+    }
+
     public void Dispose()
     {
         if (!open)

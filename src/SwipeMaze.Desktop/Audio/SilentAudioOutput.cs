@@ -30,6 +30,10 @@ public sealed class SilentAudioOutput : IAudioOutput
         }
     }
 
+    public void SetPaused(bool paused)
+    {
+    }
+
     public void Dispose()
     {
     }

@@ -33,6 +33,10 @@ public sealed class CombinedInput : IInputSource
             {
                 frame.SetKey(key, true);
             }
+            if (scratch.WasKeyPressed(key))
+            {
+                frame.SetKeyPressed(key, true);
+            }
         }
         for (int i = 0; i < scratch.Touches.Count; i++)
         {

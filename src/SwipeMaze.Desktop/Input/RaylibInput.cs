@@ -5,18 +5,26 @@ using SwipeMaze.Engine.Input;
 namespace SwipeMaze.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard, mouse and touches. Raylib's desktop backend reports no real touch points, so
-/// the left mouse button is finger 0; real touch points, where a platform has them, are fingers 1 and up.
-/// Positions are window pixels with y growing upwards.
+/// The window's keyboard, gamepad, mouse and touches, reported once each: the mouse as the mouse (the engine
+/// makes it finger 0), real touch points, where a platform has them, as fingers 1 and up. Positions are
+/// window pixels with y growing upwards. The gamepad's d-pad and left stick are the arrow keys, A is Enter,
+/// B is Escape and Start is the menu key. F11 and Alt+Enter ask for fullscreen instead of reaching the game.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    public const int MouseFingerId = 0;
+    public const int Gamepad = 0;
+    public const float StickThreshold = 0.5f;
 
     private readonly PointerPhaseTracker tracker = new();
+    private bool fullscreenAsked;
 
-    /// <summary>Escape went down since the last poll; the program quits on it.</summary>
-    public bool EscapePressed { get; private set; }
+    /// <summary>F11 or Alt+Enter went down since the last call; reading it clears it.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        bool asked = fullscreenAsked;
+        fullscreenAsked = false;
+        return asked;
+    }
 
     public void Poll(long frameNumber, InputFrame frame)
     {
@@ -30,14 +38,12 @@ public sealed class RaylibInput : IInputSource
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.MousePosition = mouseUp;
         frame.MouseHeld = mouseDown;
+        frame.MouseWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        frame.MouseWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
 
         tracker.BeginFrame();
-        if (mouseDown)
-        {
-            tracker.ReportDown(MouseFingerId, mouseUp);
-        }
         int points = Raylib.GetTouchPointCount();
-        // A single point while the mouse is down is the mouse itself.
+        // Raylib's desktop backend mirrors the mouse as one touch point; that one is the mouse, reported above.
         if (points > 0 && !(points == 1 && mouseDown))
         {
             for (int i = 0; i < points; i++)
@@ -48,15 +54,58 @@ public sealed class RaylibInput : IInputSource
         }
         tracker.EndFrame(frame.Touches);
 
-        frame.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up));
-        frame.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right));
-        frame.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down));
-        frame.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left));
-        frame.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        bool pad = Raylib.IsGamepadAvailable(Gamepad);
+        float stickX = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0;
+        float stickY = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        frame.SetKey(Key.Up, Raylib.IsKeyDown(KeyboardKey.Up) || PadDown(pad, GamepadButton.LeftFaceUp) || stickY < -StickThreshold);
+        frame.SetKey(Key.Right, Raylib.IsKeyDown(KeyboardKey.Right) || PadDown(pad, GamepadButton.LeftFaceRight) || stickX > StickThreshold);
+        frame.SetKey(Key.Down, Raylib.IsKeyDown(KeyboardKey.Down) || PadDown(pad, GamepadButton.LeftFaceDown) || stickY > StickThreshold);
+        frame.SetKey(Key.Left, Raylib.IsKeyDown(KeyboardKey.Left) || PadDown(pad, GamepadButton.LeftFaceLeft) || stickX < -StickThreshold);
+        frame.SetKey(Key.Escape, Raylib.IsKeyDown(KeyboardKey.Escape) || PadDown(pad, GamepadButton.RightFaceRight));
         frame.SetKey(Key.Space, Raylib.IsKeyDown(KeyboardKey.Space));
-        frame.SetKey(Key.Enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        frame.SetKey(Key.Enter, (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter))) || PadDown(pad, GamepadButton.RightFaceDown));
+        frame.SetKey(Key.Menu, PadDown(pad, GamepadButton.MiddleRight));
+        ReadPressedKeys(frame, alt);
     }
 
-    /// <summary>Reads Escape's press once per frame, also when the engine does not poll.</summary>
-    public void UpdateQuitKey() => EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+    private static bool PadDown(bool pad, GamepadButton button) => pad && Raylib.IsGamepadButtonDown(Gamepad, button);
+
+    /// <summary>Raylib queues every key that went down, so a press released before this poll still counts.</summary>
+    private void ReadPressedKeys(InputFrame frame, bool alt)
+    {
+        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    fullscreenAsked = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    fullscreenAsked = true;
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    frame.SetKeyPressed(Key.Enter, true);
+                    break;
+                case KeyboardKey.Up:
+                    frame.SetKeyPressed(Key.Up, true);
+                    break;
+                case KeyboardKey.Right:
+                    frame.SetKeyPressed(Key.Right, true);
+                    break;
+                case KeyboardKey.Down:
+                    frame.SetKeyPressed(Key.Down, true);
+                    break;
+                case KeyboardKey.Left:
+                    frame.SetKeyPressed(Key.Left, true);
+                    break;
+                case KeyboardKey.Escape:
+                    frame.SetKeyPressed(Key.Escape, true);
+                    break;
+                case KeyboardKey.Space:
+                    frame.SetKeyPressed(Key.Space, true);
+                    break;
+            }
+        }
+    }
 }

@@ -8,7 +8,7 @@ namespace SwipeMaze.Desktop.Recording;
 /// <summary>The payloads of the records, to and from CBOR; the layout is in docs/recording-format.md.</summary>
 internal static class RecordingCodec
 {
-    private const int FrameFields = 11;
+    private const int FrameFields = 12;
 
     public static byte[] EncodeHeader(RecordingHeader header)
     {
@@ -61,7 +61,7 @@ internal static class RecordingCodec
         r.ReadEndMap();
         if (magic != RecordingFormat.Magic)
         {
-            throw new RecordingException("not a SwipeMaze recording (no header)");
+            throw new RecordingException("not a SwipeMaze recording: its first record does not name one");
         }
         return new RecordingHeader { FormatVersion = format, GameVersion = game ?? "unknown", Seed = seed, AdsGameId = adsGameId, Autoplay = autoplay, Save = save };
     }
@@ -81,8 +81,9 @@ internal static class RecordingCodec
         RecordedInput input = frame.Input;
         WriteVector(w, input.ScreenSize);
         WriteVector(w, input.MousePosition);
-        w.WriteBoolean(input.MouseHeld);
+        w.WriteUInt32(input.MouseFlags);
         w.WriteUInt32(input.Keys);
+        w.WriteUInt32(input.KeysPressed);
         w.WriteStartArray(input.Touches.Length);
         foreach (Touch t in input.Touches)
         {
@@ -134,8 +135,9 @@ internal static class RecordingCodec
         r.ReadEndArray();
         Vector2 screen = ReadVector(r);
         Vector2 mouse = ReadVector(r);
-        bool held = r.ReadBoolean();
+        uint mouseFlags = r.ReadUInt32();
         uint keys = r.ReadUInt32();
+        uint keysPressed = r.ReadUInt32();
         var touches = new List<Touch>();
         r.ReadStartArray();
         while (r.PeekState() != CborReaderState.EndArray)
@@ -176,7 +178,17 @@ internal static class RecordingCodec
             Number = number,
             Seconds = seconds,
             Pauses = pauses.ToArray(),
-            Input = new RecordedInput { ScreenSize = screen, MousePosition = mouse, MouseHeld = held, Keys = keys, Touches = touches.ToArray() },
+            Input = new RecordedInput
+            {
+                ScreenSize = screen,
+                MousePosition = mouse,
+                MouseHeld = (mouseFlags & 1) != 0,
+                MouseWentDown = (mouseFlags & 2) != 0,
+                MouseWentUp = (mouseFlags & 4) != 0,
+                Keys = keys,
+                KeysPressed = keysPressed,
+                Touches = touches.ToArray(),
+            },
             Events = events,
             Digest = digest,
             Tables = tables,

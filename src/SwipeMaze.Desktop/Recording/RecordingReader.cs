@@ -91,6 +91,10 @@ public static class RecordingReader
         {
             throw new RecordingException($"{name} has a damaged header: {e.Message}", e);
         }
+        catch (RecordingException e)
+        {
+            throw new RecordingException($"{name} is {e.Message}.", e);
+        }
         if (header.FormatVersion != RecordingFormat.Version)
         {
             throw new RecordingException(

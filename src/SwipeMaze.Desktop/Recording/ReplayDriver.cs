@@ -2,6 +2,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Scenes;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Recording;
 
@@ -13,7 +14,7 @@ namespace SwipeMaze.Desktop.Recording;
 public sealed class ReplayDriver
 {
     private readonly RecordedRun recording;
-    private readonly ReplayRemoteConfigClient remoteConfig;
+    private readonly FixedRemoteConfigClient remoteConfig;
     private readonly List<RecordedEvent> logged = new();
     private PlayState? state;
     private int index;
@@ -21,7 +22,7 @@ public sealed class ReplayDriver
     public ReplayDriver(RecordedRun recording)
     {
         this.recording = recording;
-        remoteConfig = new ReplayRemoteConfigClient(recording.SettledFrame?.Tables ?? new Dictionary<string, string>());
+        remoteConfig = new FixedRemoteConfigClient(recording.SettledFrame?.Tables ?? new Dictionary<string, string>(), waitForSettle: true);
         Input = new ReplayInput(recording.Frames);
     }
 

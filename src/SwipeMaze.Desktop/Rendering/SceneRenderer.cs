@@ -36,6 +36,9 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
     private Font font;
     private int fontSize;
 
+    /// <summary>The font the interface is drawn with, for the program's own overlays.</summary>
+    public Font Font => font;
+
     public SceneRenderer(EngineHost engine, string? fontPath)
     {
         this.engine = engine;
@@ -53,6 +56,20 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
     public int LastSpriteCount { get; private set; }
 
     public void Draw(int width, int height)
+    {
+        // The avatar and the camera rig are drawn between their last two fixed steps, so motion is even.
+        engine.Rendering.BeginInterpolatedDraw();
+        try
+        {
+            DrawInterpolated(width, height);
+        }
+        finally
+        {
+            engine.Rendering.EndInterpolatedDraw();
+        }
+    }
+
+    private void DrawInterpolated(int width, int height)
     {
         EngineCamera? camera = engine.Rendering.MainCamera;
         if (camera != null)

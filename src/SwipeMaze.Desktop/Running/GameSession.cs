@@ -31,6 +31,8 @@ public sealed class GameSession
         {
             DataDirectory = settings.DataDirectory,
             Input = playerInput,
+            // A touch game on a mouse platform: the interface and the swipe detector each see one pointer.
+            MouseActsAsTouch = true,
             LoggerFactory = loggerFactory,
         });
         Stats = options.FrameStatsFile != null ? new FrameStatistics() : null;

@@ -20,6 +20,9 @@ public static class WindowRunner
     /// <summary>Longest frame the game is told about; a stall (debugger, dragged window) is not replayed in full.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>How long a paused window sleeps between looks at its focus and its close button.</summary>
+    public const int PausedSleepMilliseconds = 20;
+
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
@@ -97,18 +100,14 @@ public static class WindowRunner
         Raylib.EndDrawing();
         Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
+        using var pausedScreen = new PausedScreen();
         bool paused = false;
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
-            input.UpdateQuitKey();
             if (Raylib.WindowShouldClose())
             {
                 session.RequestStop("the window was closed");
-            }
-            if (input.EscapePressed)
-            {
-                session.RequestStop("Escape");
             }
             if (session.ShouldStop)
             {
@@ -132,8 +131,24 @@ public static class WindowRunner
                     paused = nowPaused;
                     Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
                     engine.NotifyApplicationPaused(paused);
+                    audio.SetPaused(paused);
+                    if (paused)
+                    {
+                        pausedScreen.Capture(renderer);
+                    }
+                    else
+                    {
+                        pausedScreen.Release();
+                    }
                 }
-                frameSeconds = Raylib.GetFrameTime();
+                if (paused)
+                {
+                    // No engine frame at all while paused: no game time passes, nothing moves or counts down.
+                    pausedScreen.Draw(renderer.Font);
+                    Thread.Sleep(PausedSleepMilliseconds);
+                    continue;
+                }
+                frameSeconds = options.FixedFrameTime ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime();
                 if (frameSeconds <= 0)
                 {
                     frameSeconds = 1f / Math.Max(1, engine.Time.TargetFrameRate);
@@ -142,6 +157,10 @@ public static class WindowRunner
             }
             engine.Tick(frameSeconds);
             audio.Pump(frameSeconds);
+            if (input.TakeFullscreenToggle())
+            {
+                ToggleFullscreen();
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -162,6 +181,14 @@ public static class WindowRunner
         }
         session.Finish();
         return session.Engine.App.ExitCode;
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor and back; the drawing letterboxes to whatever size results.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
     }
 
     private static void WaitForNextFrame(long start, double frameSeconds)

@@ -50,7 +50,7 @@ public sealed class EngineHost : IDisposable
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld();
-        Input = new InputSystem(options.Input ?? new ScriptedInput());
+        Input = new InputSystem(options.Input ?? new ScriptedInput(), options.MouseActsAsTouch);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem();
         Rendering = new RenderWorld();
@@ -448,7 +448,9 @@ public sealed class EngineHost : IDisposable
             steps++;
             Time.InFixedStep = true;
             Time.FixedTime += step;
+            Rendering.BeforeFixedStep();
             RunList(fixedList, ComponentHooks.FixedStep);
+            Input.EndFixedStep();
             Physics.Step();
             Time.InFixedStep = false;
         }
@@ -456,6 +458,7 @@ public sealed class EngineHost : IDisposable
         {
             fixedAccumulator = 0;
         }
+        Rendering.AfterFixedSteps(steps, (float)Math.Min(1.0, fixedAccumulator / step));
     }
 
     private void RunFirstFrames()

@@ -15,6 +15,9 @@ public sealed class EngineOptions
     /// <summary>Source of touches, mouse and keys; null gives a scripted source with nothing pressed.</summary>
     public IInputSource? Input { get; init; }
 
+    /// <summary>Report the mouse as finger 0 only, so the interface and the game see one pointer (a mouse platform for a touch game).</summary>
+    public bool MouseActsAsTouch { get; init; }
+
     /// <summary>Where the log goes; null logs nowhere.</summary>
     public ILoggerFactory? LoggerFactory { get; init; }
 

@@ -1,6 +1,6 @@
 namespace SwipeMaze.Engine.Input;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game reads; a backend maps its keyboard and gamepad onto them.</summary>
 public enum Key
 {
     Up,
@@ -10,4 +10,6 @@ public enum Key
     Escape,
     Space,
     Enter,
+    /// <summary>Opens the options menu (a gamepad's Start).</summary>
+    Menu,
 }

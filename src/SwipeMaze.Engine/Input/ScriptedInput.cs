@@ -10,6 +10,8 @@ namespace SwipeMaze.Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] keys = new bool[InputFrame.KeyCount];
+    private readonly bool[] nextPresses = new bool[InputFrame.KeyCount];
+    private bool nextClick;
     private readonly List<Touch> nextTouches = new();
 
     public Vector2 MousePosition { get; set; }
@@ -22,6 +24,12 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseAllKeys() => Array.Clear(keys);
 
+    /// <summary>The next polled frame reports a press of the key that is over already, as a quick tap between two polls.</summary>
+    public void TapKey(Key key) => nextPresses[(int)key] = true;
+
+    /// <summary>The next polled frame reports the primary button gone down and up again at <see cref="MousePosition"/>.</summary>
+    public void ClickMouse() => nextClick = true;
+
     /// <summary>Queues a touch that the next polled frame reports.</summary>
     public void Touch(int fingerId, TouchPhase phase, Vector2 position) => nextTouches.Add(new Touch(fingerId, phase, position));
 
@@ -33,9 +41,14 @@ public sealed class ScriptedInput : IInputSource
         frame.MousePosition = MousePosition;
         frame.MouseHeld = MouseHeld;
         frame.ScreenSize = ScreenSize;
+        frame.MouseWentDown = nextClick;
+        frame.MouseWentUp = nextClick;
+        nextClick = false;
         for (int i = 0; i < keys.Length; i++)
         {
             frame.SetKey((Key)i, keys[i]);
+            frame.SetKeyPressed((Key)i, nextPresses[i]);
         }
+        Array.Clear(nextPresses);
     }
 }

@@ -23,7 +23,80 @@ public sealed class RenderWorld
     private int queryStamp;
     private int holes;
 
+    private readonly List<FixedStepInterpolation> interpolated = new();
+
     public int RendererCount => renderers.Count - holes;
+
+    /// <summary>How far the clock is into the next fixed step, 0 to 1, as of the last frame.</summary>
+    public float StepFraction { get; private set; }
+
+    /// <summary>
+    /// Puts the objects moved by fixed steps where they are between their last two steps, for drawing only;
+    /// <see cref="EndInterpolatedDraw"/> puts them back exactly. One moved outside the steps (a jump) is drawn
+    /// where it is.
+    /// </summary>
+    public void BeginInterpolatedDraw()
+    {
+        for (int i = 0; i < interpolated.Count; i++)
+        {
+            FixedStepInterpolation item = interpolated[i];
+            Vector3 now = item.Transform.LocalPosition;
+            item.Shifted = item.Stepped && now == item.AfterSteps && item.Previous != now;
+            if (item.Shifted)
+            {
+                item.Saved = now;
+                item.Transform.LocalPosition = Vector3.Lerp(item.Previous, now, StepFraction);
+            }
+        }
+    }
+
+    public void EndInterpolatedDraw()
+    {
+        for (int i = interpolated.Count - 1; i >= 0; i--)
+        {
+            FixedStepInterpolation item = interpolated[i];
+            if (item.Shifted)
+            {
+                item.Transform.LocalPosition = item.Saved;
+                item.Shifted = false;
+            }
+        }
+    }
+
+    internal void AddInterpolated(FixedStepInterpolation item)
+    {
+        if (!interpolated.Contains(item))
+        {
+            interpolated.Add(item);
+        }
+    }
+
+    internal void RemoveInterpolated(FixedStepInterpolation item) => interpolated.Remove(item);
+
+    /// <summary>At the start of each fixed step: where the step starts from.</summary>
+    internal void BeforeFixedStep()
+    {
+        for (int i = 0; i < interpolated.Count; i++)
+        {
+            interpolated[i].Previous = interpolated[i].Transform.LocalPosition;
+        }
+    }
+
+    /// <summary>After a frame's fixed steps: where they left each object, and how far into the next step the clock is.</summary>
+    internal void AfterFixedSteps(int steps, float stepFraction)
+    {
+        StepFraction = stepFraction;
+        if (steps == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < interpolated.Count; i++)
+        {
+            FixedStepInterpolation item = interpolated[i];
+            item.AfterSteps = item.Transform.LocalPosition;
+            item.Stepped = true;
+        }
+    }
 
     /// <summary>
     /// Counts every change that can alter how a layer looks: a renderer on it shown, hidden or moved, its

@@ -17,9 +17,6 @@ public sealed class Button : UiElement
     /// <summary>True while a press that began on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 
-    /// <summary>The frame of the last pointer click, so one press seen by two pointers clicks once.</summary>
-    internal long LastClickFrame { get; set; } = -1;
-
     /// <summary>The image's rectangle for an unplaced button, else its own; empty for an unplaced button without an image.</summary>
     public override UiRect CanvasRect
     {

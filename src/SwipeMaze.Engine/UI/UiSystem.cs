@@ -81,14 +81,24 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a tap at the button's centre would click it now: shown, clickable and not covered by another element.</summary>
+    public bool IsTappable(Button button, Vector2 screenSize)
+    {
+        if (!button.IsActiveAndEnabled || !button.Interactable)
+        {
+            return false;
+        }
+        Vector2 centre = button.Letterbox(screenSize).ToScreen(button.CanvasRect.Center);
+        return ButtonOf(HitTest(centre, screenSize)) == button;
+    }
+
     /// <summary>
     /// Whether the pointer of a finger (-1: the mouse) is over an element that catches pointers this frame.
-    /// Finger 0 without a touch falls back to the mouse, which the desktop backend reports as finger 0.
     /// </summary>
     public bool IsPointerOverUi(int fingerId)
     {
         InputSystem input = engine.Input;
-        if (!TryGetPointer(input, fingerId, out Vector2 screen))
+        if (!input.TryGetPointer(fingerId, out Vector2 screen))
         {
             return false;
         }
@@ -114,11 +124,12 @@ public sealed class UiSystem
     {
         DropStalePresses();
         Vector2 screenSize = input.ScreenSize;
-        if (input.MousePressed)
+        // A mouse that acts as a touch comes in as finger 0 below.
+        if (input.MousePressed && !input.MouseActsAsTouch)
         {
             Press(MousePointer, input.MousePosition, screenSize);
         }
-        if (input.MouseReleased)
+        if (input.MouseReleased && !input.MouseActsAsTouch)
         {
             Release(MousePointer, input.MousePosition, screenSize, click: true);
         }
@@ -138,25 +149,6 @@ public sealed class UiSystem
                     break;
             }
         }
-    }
-
-    private static bool TryGetPointer(InputSystem input, int fingerId, out Vector2 position)
-    {
-        if (fingerId < 0)
-        {
-            position = input.MousePosition;
-            return true;
-        }
-        if (input.TryGetPointer(fingerId, out position))
-        {
-            return true;
-        }
-        if (fingerId == 0)
-        {
-            position = input.MousePosition;
-            return true;
-        }
-        return false;
     }
 
     private static void AddElements(Canvas canvas, List<UiElement> into)
@@ -234,13 +226,6 @@ public sealed class UiSystem
         {
             return;
         }
-        // The desktop backend may report the mouse both as the mouse and as finger 0: one click per frame.
-        long frame = engine.Time.FrameCount;
-        if (pressed.LastClickFrame == frame)
-        {
-            return;
-        }
-        pressed.LastClickFrame = frame;
         pressed.Click();
     }
 

@@ -1,7 +1,7 @@
 using System.Text;
 using SwipeMaze.Core;
-using SwipeMaze.Services;
 using SwipeMaze.LiveOps.Storage;
+using SwipeMaze.Services;
 
 namespace SwipeMaze.LiveOps.Config;
 

@@ -176,46 +176,26 @@ public abstract class SqlStore : ILiveOpsStore
         await using DbConnection connection = await OpenAsync(token).ConfigureAwait(false);
         string filter = difficulty is null ? "" : " AND difficulty = @difficulty";
 
-        long events = 0;
-        long sessions = 0;
-        await using (DbCommand command = Query(connection,
-            "SELECT COUNT(*), COUNT(DISTINCT session) FROM events WHERE 1 = 1" + filter, difficulty))
-        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
-        {
-            if (await reader.ReadAsync(token).ConfigureAwait(false))
-            {
-                events = reader.GetInt64(0);
-                sessions = reader.GetInt64(1);
-            }
-        }
+        (long Events, long Sessions) totals = (await ReadRowsAsync(connection,
+            "SELECT COUNT(*), COUNT(DISTINCT session) FROM events WHERE 1 = 1" + filter, difficulty,
+            r => (r.GetInt64(0), r.GetInt64(1)), token).ConfigureAwait(false))[0];
 
-        var levels = new List<LevelFunnel>();
-        await using (DbCommand command = Query(connection,
+        List<LevelFunnel> levels = await ReadRowsAsync(connection,
             "SELECT level_name, "
             + "SUM(CASE WHEN event = '" + AnalyticsNames.EventLevelStart + "' THEN 1 ELSE 0 END), "
             + "SUM(CASE WHEN event = '" + AnalyticsNames.EventLevelEnd + "' AND success = 1 THEN 1 ELSE 0 END), "
             + "SUM(CASE WHEN event = '" + AnalyticsNames.EventLevelEnd + "' AND success = 0 THEN 1 ELSE 0 END) "
             + "FROM events WHERE event IN ('" + AnalyticsNames.EventLevelStart + "', '" + AnalyticsNames.EventLevelEnd + "') AND level_name IS NOT NULL" + filter
-            + " GROUP BY level_name", difficulty))
-        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync(token).ConfigureAwait(false))
-            {
-                levels.Add(new LevelFunnel(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
-            }
-        }
+            + " GROUP BY level_name", difficulty,
+            r => new LevelFunnel(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), token).ConfigureAwait(false);
         levels.Sort((a, b) => LevelNameOrder.Compare(a.Level, b.Level));
 
         var budgetCounts = new long[BudgetEdges.Length];
-        await using (DbCommand command = Query(connection,
+        foreach ((long left, long wins) in await ReadRowsAsync(connection,
             "SELECT budget_left, COUNT(*) FROM events WHERE event = '" + AnalyticsNames.EventLevelEnd + "' AND success = 1 AND budget_left IS NOT NULL"
-            + filter + " GROUP BY budget_left", difficulty))
-        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
+            + filter + " GROUP BY budget_left", difficulty, r => (r.GetInt64(0), r.GetInt64(1)), token).ConfigureAwait(false))
         {
-            while (await reader.ReadAsync(token).ConfigureAwait(false))
-            {
-                budgetCounts[BudgetBucketIndex(reader.GetInt64(0))] += reader.GetInt64(1);
-            }
+            budgetCounts[BudgetBucketIndex(left)] += wins;
         }
         var budget = new List<BudgetBucket>(BudgetEdges.Length);
         for (int i = 0; i < BudgetEdges.Length; i++)
@@ -224,50 +204,30 @@ public abstract class SqlStore : ILiveOpsStore
             budget.Add(new BudgetBucket(BudgetEdges[i], high, budgetCounts[i]));
         }
 
-        var days = new List<DayCoins>();
-        await using (DbCommand command = Query(connection,
+        List<DayCoins> days = await ReadRowsAsync(connection,
             "SELECT day, "
             + "SUM(CASE WHEN event = '" + AnalyticsNames.EventEarnVirtualCurrency + "' THEN value ELSE 0 END), "
             + "SUM(CASE WHEN event = '" + AnalyticsNames.EventSpendVirtualCurrency + "' THEN value ELSE 0 END) "
             + "FROM events WHERE event IN ('" + AnalyticsNames.EventEarnVirtualCurrency + "', '" + AnalyticsNames.EventSpendVirtualCurrency + "')" + filter
-            + " GROUP BY day ORDER BY day", difficulty))
-        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync(token).ConfigureAwait(false))
-            {
-                days.Add(new DayCoins(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
-            }
-        }
+            + " GROUP BY day ORDER BY day", difficulty,
+            r => new DayCoins(r.GetString(0), r.GetInt64(1), r.GetInt64(2)), token).ConfigureAwait(false);
 
-        var purchases = new List<KindCount>();
-        await using (DbCommand command = Query(connection,
+        List<KindCount> purchases = await ReadRowsAsync(connection,
             "SELECT item_name, COUNT(*), SUM(value) FROM events WHERE event = '" + AnalyticsNames.EventSpendVirtualCurrency + "' "
-            + "AND item_name IN ('" + ConfigKeys.ZoomOut + "', '" + ConfigKeys.Bomb + "', '" + ConfigKeys.ExitPath + "')" + filter + " GROUP BY item_name ORDER BY item_name", difficulty))
-        {
-            await ReadKindsAsync(command, purchases, token).ConfigureAwait(false);
-        }
+            + "AND item_name IN ('" + ConfigKeys.ZoomOut + "', '" + ConfigKeys.Bomb + "', '" + ConfigKeys.ExitPath + "')" + filter
+            + " GROUP BY item_name ORDER BY item_name", difficulty,
+            r => new KindCount(r.GetString(0), r.GetInt64(1), r.GetInt64(2)), token).ConfigureAwait(false);
 
-        var revives = new List<KindCount>();
-        await using (DbCommand command = Query(connection,
-            "SELECT item_id, COUNT(*), 0 FROM events WHERE event = '" + AnalyticsNames.EventSelectContent + "' AND content_type = '" + AnalyticsNames.ContentRevive + "'"
-            + filter + " GROUP BY item_id ORDER BY item_id", difficulty))
-        {
-            await ReadKindsAsync(command, revives, token).ConfigureAwait(false);
-        }
+        List<KindCount> revives = await ReadRowsAsync(connection,
+            "SELECT item_id, COUNT(*) FROM events WHERE event = '" + AnalyticsNames.EventSelectContent + "' AND content_type = '" + AnalyticsNames.ContentRevive + "'"
+            + filter + " GROUP BY item_id ORDER BY item_id", difficulty,
+            r => new KindCount(r.GetString(0), r.GetInt64(1), 0), token).ConfigureAwait(false);
 
-        var difficulties = new List<string>();
-        await using (DbCommand command = Command(connection, null,
-            "SELECT DISTINCT difficulty FROM events WHERE difficulty IS NOT NULL"))
-        await using (DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false))
-        {
-            while (await reader.ReadAsync(token).ConfigureAwait(false))
-            {
-                difficulties.Add(reader.GetString(0));
-            }
-        }
+        List<string> difficulties = await ReadRowsAsync(connection,
+            "SELECT DISTINCT difficulty FROM events WHERE difficulty IS NOT NULL", null, r => r.GetString(0), token).ConfigureAwait(false);
         difficulties.Sort(DifficultyOrder.Compare);
 
-        return new LiveOpsSummary(difficulty, events, sessions, levels, budget, days, purchases, revives, difficulties);
+        return new LiveOpsSummary(difficulty, totals.Events, totals.Sessions, levels, budget, days, purchases, revives, difficulties);
     }
 
     public virtual ValueTask DisposeAsync()
@@ -388,13 +348,17 @@ public abstract class SqlStore : ILiveOpsStore
         return versions;
     }
 
-    private static async Task ReadKindsAsync(DbCommand command, List<KindCount> into, CancellationToken token)
+    private static async Task<List<T>> ReadRowsAsync<T>(DbConnection connection, string text, string? difficulty,
+        Func<DbDataReader, T> row, CancellationToken token)
     {
+        await using DbCommand command = Query(connection, text, difficulty);
         await using DbDataReader reader = await command.ExecuteReaderAsync(token).ConfigureAwait(false);
+        var rows = new List<T>();
         while (await reader.ReadAsync(token).ConfigureAwait(false))
         {
-            into.Add(new KindCount(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? 0 : reader.GetInt64(2)));
+            rows.Add(row(reader));
         }
+        return rows;
     }
 
     private static int BudgetBucketIndex(long left)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace SwipeMaze.Core;
 
@@ -8,10 +9,12 @@ public static class ConfigReader
     /// <summary>Deep enough for every table; a deeper text is not one of ours.</summary>
     public const int MaxDepth = 16;
 
+    // The tables' records are read by the generated readers; any other type by reflection, as before.
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         MaxDepth = MaxDepth,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ConfigJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private static readonly JsonDocumentOptions DocumentOptions = new()

@@ -22,6 +22,7 @@ public static class LevelScreens
     public const string OptionsButtonName = "OptionsButton";
     public const string OptionsMenuName = "OptionsMenu";
     public const string MainMenuButtonName = "MainMenuButton";
+    public const string CloseButtonName = "CloseButton";
     public const string GameOverMenuName = "GameOverMenu";
     public const string GiveUpButtonName = "GiveUpButton";
     public const string BuyButtonName = "BuyButton";
@@ -139,7 +140,7 @@ public static class LevelScreens
         options.MusicButton = Switch(engine, MusicButtonName, face, "Music", new Vector2(0, 110), UiBuilder.MusicOnSprite, UiBuilder.MusicOffSprite, options.ToggleMusic);
         options.SoundEffectButton = Switch(engine, SoundEffectButtonName, face, "Sound", new Vector2(0, 15), UiBuilder.SoundOnSprite, UiBuilder.SoundOffSprite, options.ToggleSoundEffect);
         UiBuilder.Button(engine, MainMenuButtonName, face, UiBuilder.BlueButtonSprite, "Main menu", 40, UiBuilder.Center, new Vector2(0, -80), ButtonSize, options.EndGame);
-        UiBuilder.Button(engine, "CloseButton", face, UiBuilder.RedButtonSprite, "Close", 40, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(220, 80), options.CloseMenu)
+        UiBuilder.Button(engine, CloseButtonName, face, UiBuilder.RedButtonSprite, "Close", 40, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(220, 80), options.CloseMenu)
             .GameObject.AddComponent<ButtonClickSound>();
         options.MusicOnSprite = options.SoundEffectOnSprite = engine.Resources.LoadSprite(UiBuilder.GreenButtonSprite);
         options.MusicOffSprite = options.SoundEffectOffSprite = engine.Resources.LoadSprite(UiBuilder.GreyButtonSprite);

@@ -29,6 +29,10 @@ public static class MainMenuScene
         UiBuilder.Button(engine, PlayButtonName, canvasObject, UiBuilder.GreenButtonSprite, PlayLabel, 48,
             new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(280, 96), menu.Play).GameObject.AddComponent<ButtonClickSound>();
 
+        KeyboardShortcuts keys = menuObject.AddComponent<KeyboardShortcuts>();
+        keys.PrimaryButtons = [PlayButtonName];
+        keys.QuitOnBack = true;
+
         Image loading = UiBuilder.Image(engine, "LoadingImage", canvasObject, UiBuilder.LoadingSprite, UiBuilder.Center, Vector2.Zero, DesignResolution.Size);
         loading.GameObject.SetActive(false);
         menu.LoadingImage = loading.GameObject;

@@ -61,6 +61,11 @@ public static class MazeScene
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
         SaveNoticeBuilder.Build(engine);
+
+        KeyboardShortcuts keys = engine.CreateObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.PrimaryButtons = [LevelScreens.InfoTapName, LevelScreens.NextButtonName, LevelScreens.GiveUpButtonName];
+        keys.BackButtons = [IRewardedAdsService.SkipButtonName, LevelScreens.CloseButtonName, LevelScreens.OptionsButtonName];
+        keys.MenuButton = LevelScreens.OptionsButtonName;
     }
 
     /// <summary>Over everything else, hidden: the maze shows it in the frame before a long level build.</summary>
@@ -78,6 +83,7 @@ public static class MazeScene
         GameObject go = engine.CreateObject(AvatarName);
         go.Tag = PlayerController.PlayerTag;
         go.AddComponent<KinematicBody2D>();
+        go.AddComponent<FixedStepInterpolation>();
         // Not a trigger: it meets the coins' and the exit's triggers, and nothing pushes a kinematic body.
         go.AddComponent<BoxCollider2D>().Size = new Vector2(AvatarColliderSize, AvatarColliderSize);
 
@@ -118,6 +124,7 @@ public static class MazeScene
     {
         GameObject rig = engine.CreateObject("CameraRig");
         CameraController follow = rig.AddComponent<CameraController>();
+        rig.AddComponent<FixedStepInterpolation>();
         follow.Player = avatar;
         follow.SmoothFactor = CameraSmoothFactor;
 

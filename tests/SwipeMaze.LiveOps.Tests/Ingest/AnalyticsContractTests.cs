@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Services;
 
@@ -37,6 +38,36 @@ public sealed class AnalyticsContractTests
         summary = await service.SummaryAsync();
         Assert.Equal(15, summary.GetProperty("events").GetInt64());
         StoreChecksLevel(summary);
+    }
+
+    [Fact]
+    public async Task GameWaitsOutTheRateLimitAndLosesNothing()
+    {
+        // A full burst and then 1,000 events a second: the game's 15 batches of 100 meet a 429 at the 11th.
+        var log = new Config.CapturingLoggerProvider();
+        await using TestService service = await TestService.StartAsync(perSecond: 1000, burst: 1000, logging: l =>
+        {
+            l.AddFilter("Microsoft.AspNetCore.Hosting", LogLevel.Information);
+            l.AddProvider(log);
+        });
+        using var game = new TempFolder();
+        var client = new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString(),
+            firstRetryDelay: TimeSpan.FromMilliseconds(50), maxRetryDelay: TimeSpan.FromSeconds(2));
+        for (int i = 0; i < 1500; i++)
+        {
+            client.LogEvent(AnalyticsNames.EventEarnVirtualCurrency, [new(AnalyticsNames.ParameterVirtualCurrencyName, AnalyticsNames.CurrencyCoin),
+                new(AnalyticsNames.ParameterValue, 1L), new(AnalyticsNames.ParameterDifficultyName, "VE")]);
+        }
+        long stored = 0;
+        for (int poll = 0; poll < 300 && stored < 1500; poll++)
+        {
+            await Task.Delay(50);
+            stored = (await service.SummaryAsync()).GetProperty("events").GetInt64();
+        }
+        client.Shutdown(TimeSpan.FromSeconds(5));
+        Assert.Equal(1500, stored);
+        Assert.Equal(0, client.LostEvents);
+        Assert.Contains(log.Lines, line => line.Contains("/events") && line.Contains(" - 429"));
     }
 
     private static void StoreChecksLevel(System.Text.Json.JsonElement summary)

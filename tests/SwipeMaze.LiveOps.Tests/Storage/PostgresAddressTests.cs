@@ -39,4 +39,15 @@ public sealed class PostgresAddressTests
         var settings = new NpgsqlConnectionStringBuilder(parsed.ConnectionString);
         Assert.Equal(("db", "a;Host=evil"), (settings.Host, settings.Password));
     }
+
+    [Fact]
+    public async Task UnreachableServerStopsTheStartWithAClearMessage()
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+        var options = new LiveOpsOptions { Database = $"postgres://ops:hidden@/live?host={folder.Path}", Urls = ["http://127.0.0.1:0"] };
+        Assert.Null(await LiveOpsApp.TryStartAsync(options, error));
+        Assert.Contains($"could not open PostgreSQL postgres://ops@{folder.Path}:5432/live", error.ToString());
+        Assert.DoesNotContain("hidden", error.ToString());
+    }
 }

@@ -42,4 +42,16 @@ public sealed class SqliteStoreTests
             Assert.Equal(1, current.Version);
         }
     }
+
+    [Fact]
+    public async Task DamagedDatabaseFileStopsTheStartWithAClearMessage()
+    {
+        using var folder = new TempFolder();
+        await File.WriteAllTextAsync(folder.File(SqliteStore.FileName), "this is not a database, it only has the name of one");
+        var error = new StringWriter();
+        LiveOpsApp? app = await LiveOpsApp.TryStartAsync(new LiveOpsOptions { DataDirectory = folder.Path, Urls = ["http://127.0.0.1:0"] }, error);
+        Assert.Null(app);
+        Assert.Contains("could not open SQLite " + folder.File(SqliteStore.FileName), error.ToString());
+        Assert.Equal("this is not a database, it only has the name of one", await File.ReadAllTextAsync(folder.File(SqliteStore.FileName)));
+    }
 }

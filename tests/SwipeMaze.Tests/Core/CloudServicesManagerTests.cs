@@ -91,7 +91,7 @@ public sealed class CloudServicesManagerTests : IDisposable
             File.WriteAllText(data, "x");
         }
         var app = new AppEnvironment(data);
-        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint }, new FakeRemoteConfigClient());
+        var manager = new CloudServicesManager(app, new GameSettings { RemoteConfigUrl = configUrl, AnalyticsEndpoint = endpoint }, new FixedRemoteConfigClient());
 
         Run(manager.Init());
 

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Services;
 using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Core;
@@ -43,7 +44,7 @@ public sealed class GameControlTests : IDisposable
     [InlineData(false, 50, "built-in default")]
     public void StartUpReadsTheDeliveredTablesOrEndsWithTheDefaultsWhenTheFetchFails(bool delivers, int price, string source)
     {
-        var remote = new FakeRemoteConfigClient(delivers
+        var remote = new FixedRemoteConfigClient(delivers
             ? new Dictionary<string, string> { [ConfigKeys.GameOver] = """{ "Hitpoint": 9, "Price": 99, "IncreaseRate": 1 }""" }
             : null);
 

@@ -15,7 +15,7 @@ internal static class TestServices
         ISaveStore? saveStore = null) => new()
     {
         Settings = settings ?? new GameSettings { DataDirectory = dataDirectory },
-        RemoteConfig = remoteConfig ?? new FakeRemoteConfigClient(),
+        RemoteConfig = remoteConfig ?? new FixedRemoteConfigClient(),
         Analytics = analytics ?? new RecordingAnalyticsClient(),
         RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
         SaveStore = saveStore ?? new FileSaveStore(dataDirectory),

@@ -2,6 +2,7 @@ using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
 
 namespace SwipeMaze.Tests.Level;
@@ -19,7 +20,7 @@ internal class ControllerHost : IDisposable
     public ControllerHost(int seed = 1234, IInputSource? input = null, IReadOnlyDictionary<string, string>? delivered = null, ISaveStore? saveStore = null)
     {
         Services = TestServices.Create(dir.Path, new GameSettings { Seed = seed, DataDirectory = dir.Path }, AnalyticsEvents,
-            new FakeRemoteConfigClient(delivered), saveStore: saveStore);
+            new FixedRemoteConfigClient(delivered), saveStore: saveStore);
         Input = new ScriptedInput();
         Engine = new EngineHost(new EngineOptions { DataDirectory = dir.Path, Input = input ?? Input });
     }

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
+using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Recording;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Desktop.Recording;
 
@@ -27,7 +31,8 @@ public sealed class RecordingFileTests : IDisposable
         Assert.Equal(1f / 45, second.Seconds);
         Assert.Equal([true, false], second.Pauses);
         Assert.Equal(new Touch(3, TouchPhase.Moved, new Vector2(10.5f, 20.25f)), Assert.Single(second.Input.Touches));
-        Assert.Equal((new Vector2(540, 900), new Vector2(1, 2), true, 0b101u), (second.Input.ScreenSize, second.Input.MousePosition, second.Input.MouseHeld, second.Input.Keys));
+        Assert.Equal((new Vector2(540, 900), new Vector2(1, 2), true, false, true), (second.Input.ScreenSize, second.Input.MousePosition, second.Input.MouseHeld, second.Input.MouseWentDown, second.Input.MouseWentUp));
+        Assert.Equal((0b101u, 0b10u), (second.Input.Keys, second.Input.KeysPressed));
         Assert.Equal("level_end(level_name=1 - 2, success=1)", Assert.Single(second.Events).ToString());
         Assert.Equal(0xFEDCBA9876543210UL + 2, second.Digest);
         Assert.Equal("{}", run.Frames[0].Tables![ConfigKeys.Bomb]);
@@ -98,6 +103,24 @@ public sealed class RecordingFileTests : IDisposable
         Assert.Contains("is not a SwipeMaze recording", e.Message);
     }
 
+    [Fact]
+    public void AReplayIntoADataDirectoryWithASaveFileIsRefused()
+    {
+        string file = Write(Header(), frames: 2, end: true);
+        string data = dir.File("player");
+        Directory.CreateDirectory(data);
+        SaveLoadManager.SaveGame(new PlayerData { Coins = 3 }, data);
+        var log = new CaptureLoggerProvider();
+        using ILoggerFactory factory = LoggerFactory.Create(b => b.AddProvider(log));
+        Log.Configure(factory);
+
+        int code = ReplayRunner.Run(new DesktopOptions { Headless = true, ReplayFile = file }, data, factory);
+
+        Assert.Equal(ReplayRunner.RefusedExitCode, code);
+        Assert.True(log.Contains(LogLevel.Error, "holds a save file"));
+        Assert.Equal(3, SaveLoadManager.LoadGame(data).Coins);
+    }
+
     private static RecordingHeader Header() => new()
     {
         GameVersion = RecordingFormat.GameVersion(),
@@ -123,7 +146,9 @@ public sealed class RecordingFileTests : IDisposable
                     ScreenSize = new Vector2(540, 900),
                     MousePosition = new Vector2(1, 2),
                     MouseHeld = n == 2,
+                    MouseWentUp = n == 2,
                     Keys = n == 2 ? 0b101u : 0,
+                    KeysPressed = n == 2 ? 0b10u : 0,
                     Touches = n == 2 ? [new Touch(3, TouchPhase.Moved, new Vector2(10.5f, 20.25f))] : [],
                 },
                 Events = n == 2 ? [new RecordedEvent(AnalyticsNames.EventLevelEnd, [new(AnalyticsNames.ParameterLevelName, "1 - 2"), new(AnalyticsNames.ParameterSuccess, 1L)])] : [],

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using SwipeMaze.Core;
@@ -54,7 +53,7 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(0, Replay(recording, replayed, out _));
 
         Assert.Equal(File.ReadAllBytes(Path.Combine(recorded, SaveLoadManager.FileName)), File.ReadAllBytes(Path.Combine(replayed, SaveLoadManager.FileName)));
-        Assert.Equal(EventsWithoutWallTime(recorded), EventsWithoutWallTime(replayed));
+        Assert.Equal(AnalyticsFile.EventsWithoutWallTime(recorded), AnalyticsFile.EventsWithoutWallTime(replayed));
     }
 
     [Fact]
@@ -140,7 +139,7 @@ public sealed class RecordingTests : IDisposable
         int wins = 0;
         GameServices services = StandardServices.Create(settings) with
         {
-            RemoteConfig = new FakeRemoteConfigClient(tables),
+            RemoteConfig = new FixedRemoteConfigClient(tables),
             LevelEnded = won =>
             {
                 lost.OnLevelEnded(won);
@@ -192,13 +191,4 @@ public sealed class RecordingTests : IDisposable
         Log.Configure(factory);
         return ReplayRunner.Run(new DesktopOptions { Headless = true, ReplayFile = file, DataDirectory = data }, data, factory);
     }
-
-    private static List<string> EventsWithoutWallTime(string data) => File
-        .ReadAllLines(Path.Combine(data, JsonLinesAnalyticsClient.LogFileName))
-        .Select(line =>
-        {
-            JsonObject e = JsonNode.Parse(line)!.AsObject();
-            return e["event"] + " " + e["params"]!.ToJsonString() + " #" + e["seq"];
-        })
-        .ToList();
 }

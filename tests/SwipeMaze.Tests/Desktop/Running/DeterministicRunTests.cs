@@ -1,10 +1,8 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
-using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
 using SwipeMaze.Tests.Engine.Logging;
 
@@ -81,19 +79,9 @@ public sealed class DeterministicRunTests : IDisposable
             int code = GameLauncher.Play(options, GameLauncher.SettingsFor(options, data), factory);
             // "Ran N frames after M start-up frames, ...": the start-up too takes the same frames every time.
             string frames = log.Lines.Single(l => l.Message.StartsWith("Ran ", StringComparison.Ordinal)).Message;
-            return new Run(code, frames, EventsWithoutWallTime(data), File.ReadAllBytes(Path.Combine(data, SaveLoadManager.FileName)));
+            return new Run(code, frames, AnalyticsFile.EventsWithoutWallTime(data), File.ReadAllBytes(Path.Combine(data, SaveLoadManager.FileName)));
         }
     }
-
-    /// <summary>Each event as its name and parameters, in order; the time and the session differ from run to run.</summary>
-    private static List<string> EventsWithoutWallTime(string data) => File
-        .ReadAllLines(Path.Combine(data, JsonLinesAnalyticsClient.LogFileName))
-        .Select(line =>
-        {
-            JsonObject e = JsonNode.Parse(line)!.AsObject();
-            return e["event"] + " " + e["params"]!.ToJsonString() + " #" + e["seq"];
-        })
-        .ToList();
 
     private sealed record Run(int ExitCode, string Frames, List<string> Events, byte[] Save);
 }

@@ -10,7 +10,7 @@ namespace SwipeMaze.Tests.Desktop.Running;
 
 public sealed class GameSessionTests : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "sm-session-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory dir = new();
     private readonly List<GameSession> sessions = new();
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void FrameTimesAreWrittenWhenTheRunFinishes()
     {
-        string file = Path.Combine(dataDirectory, "stats", "frames.txt");
+        string file = Path.Combine(dir.Path, "stats", "frames.txt");
         GameSession session = Start(new DesktopOptions { Headless = true, Frames = 5, FrameStatsFile = file });
 
         RunHeadless(session);
@@ -74,28 +74,13 @@ public sealed class GameSessionTests : IDisposable
         {
             session.Engine.Shutdown();
         }
-        DeleteDataDirectory();
-    }
-
-    /// <summary>The analytics queue may still be flushing a line into the folder after shutdown; try again briefly.</summary>
-    private void DeleteDataDirectory()
-    {
-        for (int attempt = 0; attempt < 20 && Directory.Exists(dataDirectory); attempt++)
-        {
-            try
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-            catch (IOException)
-            {
-                Thread.Sleep(25);
-            }
-        }
+        // The analytics of the test services stay in memory: nothing writes into the folder after the shutdown.
+        dir.Dispose();
     }
 
     private GameSession Start(DesktopOptions options)
     {
-        var session = new GameSession(options, TestServices.Create(dataDirectory), NullLoggerFactory.Instance, new ScriptedInput());
+        var session = new GameSession(options, TestServices.Create(dir.Path), NullLoggerFactory.Instance, new ScriptedInput());
         sessions.Add(session);
         return session;
     }

@@ -52,8 +52,11 @@ public sealed class QuitPathTests : IDisposable
         string? firstLevel = WaitForLine(next, nextLines, l => l.Contains("] Level ", StringComparison.Ordinal));
         Assert.True(next.WaitForExit(Bound));
         Assert.Equal(0, next.ExitCode);
-        // The level under way when the signal came is the one the next launch starts with.
-        Assert.Equal(LevelName(lastStarted), LevelName(firstLevel!));
+        // The level under way when the signal came, or the next one when it came between a win and that level.
+        string interrupted = LevelName(lastStarted);
+        string[] parts = interrupted.Split(" - ");
+        string following = $"{parts[0]} - {int.Parse(parts[1]) + 1}";
+        Assert.Contains(LevelName(firstLevel!), new[] { interrupted, following });
     }
 
     [Fact]

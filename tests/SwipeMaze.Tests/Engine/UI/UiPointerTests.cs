@@ -94,7 +94,6 @@ public sealed class UiPointerTests : IDisposable
     {
         Mouse,
         Touch,
-        MouseAndTouchZero,
     }
 
     [Theory]
@@ -105,7 +104,6 @@ public sealed class UiPointerTests : IDisposable
     [InlineData(Pointer.Touch, "button", "button", true, 1)]
     [InlineData(Pointer.Touch, "off", "button", true, 0)]
     [InlineData(Pointer.Touch, "button", "button", false, 0)]
-    [InlineData(Pointer.MouseAndTouchZero, "button", "button", true, 1)]
     public void ButtonClicksOnReleaseOverItOfAPressThatBeganOverIt(Pointer pointer, string pressAt, string releaseAt, bool interactable, int expectedClicks)
     {
         button.Interactable = interactable;
@@ -209,7 +207,7 @@ public sealed class UiPointerTests : IDisposable
     [InlineData(1, "off", 1, "panel", true)]
     [InlineData(1, "off", 1, "off", false)]
     [InlineData(2, "button", 1, "button", false)]
-    [InlineData(0, "button", null, null, true)]
+    [InlineData(0, "button", null, null, false)]
     [InlineData(0, "button", 0, "off", false)]
     [InlineData(0, "off", 0, "button", true)]
     public void PointerOverUiFollowsTheFingerOrTheMouse(int askedFinger, string mouseAt, int? touchFinger, string? touchAt, bool expected)

@@ -1,26 +1,31 @@
 using SwipeMaze.Core;
 
-namespace SwipeMaze.Desktop.Recording;
+namespace SwipeMaze.Services;
 
 /// <summary>
-/// The configuration service of a replay: it delivers the tables the recording names, and its fetch
-/// completes when the replay says so (<see cref="Settle"/>), before the frame on which the recorded run
-/// read them, so the start-up goes on at the same frame.
+/// A configuration service without a network: it delivers the tables it was given, or fails when it was
+/// given none. Its fetch completes at once, on the caller's thread, unless it is made to wait for
+/// <see cref="Settle"/> (a replay settles it before the frame on which the recorded run read its tables).
 /// </summary>
-public sealed class ReplayRemoteConfigClient : IRemoteConfigClient
+public sealed class FixedRemoteConfigClient : IRemoteConfigClient
 {
     private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> active = new(StringComparer.Ordinal);
-    private readonly IReadOnlyDictionary<string, string> tables;
+    private readonly IReadOnlyDictionary<string, string>? tables;
     private readonly TaskCompletionSource<bool> fetch = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool fetched;
 
-    public ReplayRemoteConfigClient(IReadOnlyDictionary<string, string> tables)
+    public FixedRemoteConfigClient(IReadOnlyDictionary<string, string>? tables = null, bool waitForSettle = false)
     {
         this.tables = tables;
+        if (!waitForSettle)
+        {
+            Settle();
+        }
     }
 
-    public void Settle() => fetch.TrySetResult(true);
+    /// <summary>Completes the fetch: with the tables, or as a failure when there are none.</summary>
+    public void Settle() => fetch.TrySetResult(tables != null);
 
     public void SetDefaults(IReadOnlyList<KeyValuePair<string, string>> values)
     {
@@ -38,7 +43,7 @@ public sealed class ReplayRemoteConfigClient : IRemoteConfigClient
 
     public bool ActivateFetched()
     {
-        if (!fetched || !fetch.Task.IsCompleted)
+        if (!fetched || !fetch.Task.IsCompleted || tables == null)
         {
             return false;
         }
