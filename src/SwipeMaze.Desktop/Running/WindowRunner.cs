@@ -33,7 +33,7 @@ public static class WindowRunner
             return 1;
         }
         (int width, int height) = FitToScreen(options.WindowWidth, options.WindowHeight, screen);
-        RaylibTraceLog.Install(loggerFactory);
+        RaylibTraceLog.Install(loggerFactory, options.Verbose);
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
@@ -76,7 +76,7 @@ public static class WindowRunner
         string? fontPath = FontLoader.FindSansSerif();
         if (fontPath == null)
         {
-            Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
+            Log.Info("No TrueType font found (system fonts, fontconfig); using Raylib's built-in font.");
         }
         var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
@@ -89,7 +89,7 @@ public static class WindowRunner
         }
         else
         {
-            device = RaylibAudioOutput.TryOpen(engine.Audio);
+            device = RaylibAudioOutput.TryOpen(engine.Audio, options.Verbose);
         }
         using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
         using var renderer = new SceneRenderer(engine, fontPath);
