@@ -12,10 +12,11 @@ public static class RaylibTraceLog
 
     private static ILogger? logger;
 
-    public static unsafe void Install(ILoggerFactory factory)
+    /// <param name="verbose">Pass information lines on too; else Raylib drops them before formatting.</param>
+    public static unsafe void Install(ILoggerFactory factory, bool verbose = false)
     {
         logger = factory.CreateLogger(Category);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLog);
     }
 

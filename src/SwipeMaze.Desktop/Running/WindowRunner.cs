@@ -33,10 +33,11 @@ public static class WindowRunner
             return 1;
         }
         (int width, int height) = FitToScreen(options.WindowWidth, options.WindowHeight, screen);
-        RaylibTraceLog.Install(loggerFactory);
+        RaylibTraceLog.Install(loggerFactory, options.Verbose);
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        Log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Raylib could not open a window. Run under xvfb-run, or use --headless.");
@@ -89,7 +90,7 @@ public static class WindowRunner
         }
         else
         {
-            device = RaylibAudioOutput.TryOpen(engine.Audio);
+            device = RaylibAudioOutput.TryOpen(engine.Audio, options.Verbose);
         }
         using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
         using var renderer = new SceneRenderer(engine, fontPath);
