@@ -79,7 +79,7 @@ public static class WindowRunner
         {
             Log.Info("No TrueType font found (system fonts, fontconfig); using Raylib's built-in font.");
         }
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
         EngineHost engine = session.Engine;
         WindowIcon.Apply(engine.Resources.AssetRoot);
@@ -189,7 +189,7 @@ public static class WindowRunner
     {
         Raylib.ToggleBorderlessWindowed();
         bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
+        Log.Info(on ? "Fullscreen on." : "Fullscreen off.");
     }
 
     private static void WaitForNextFrame(long start, double frameSeconds)
