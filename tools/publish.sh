@@ -114,7 +114,12 @@ failed=()
 for rid in "${rids[@]}"; do
     echo "== $rid"
     log="$release/$rid.log"
-    if publish_one "$rid" > "$log" 2>&1; then
+    # Not under "if": there bash would ignore set -e inside the function and carry on past a failure.
+    set +e
+    (set -e; publish_one "$rid") > "$log" 2>&1
+    status=$?
+    set -e
+    if [ "$status" -eq 0 ]; then
         built+=("$rid")
         echo "   $(ls "$release"/SwipeMaze-"$version"-"$rid".* | head -1)"
     else

@@ -37,6 +37,7 @@ public static class WindowRunner
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        Log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Raylib could not open a window. Run under xvfb-run, or use --headless.");
@@ -78,7 +79,7 @@ public static class WindowRunner
         {
             Log.Info("No TrueType font found (system fonts, fontconfig); using Raylib's built-in font.");
         }
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
         EngineHost engine = session.Engine;
         WindowIcon.Apply(engine.Resources.AssetRoot);
@@ -188,7 +189,7 @@ public static class WindowRunner
     {
         Raylib.ToggleBorderlessWindowed();
         bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
+        Log.Info(on ? "Fullscreen on." : "Fullscreen off.");
     }
 
     private static void WaitForNextFrame(long start, double frameSeconds)
