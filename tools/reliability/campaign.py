@@ -381,7 +381,7 @@ def campaign_kills(program, mode, workers):
             run = program.start(["--headless", "--autoplay", "--seed", str(i), "--data-dir", data,
                                  "--analytics-endpoint", server.url])
             kind = i % 3
-            run.wait_for(lambda lines: any("Level " in l for _, l in lines), 10)
+            r.check(run.wait_for(lambda lines: any(LEVEL_LINE.search(l) for _, l in lines), 20), f"run {i}: no level started")
             time.sleep(rng.uniform(0.0, 0.6))
             if kind == 0:
                 run.process.send_signal(signal.SIGKILL)
