@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The built program's pause and quit paths: a window under Xvfb loses focus to another window for 8 s, the
-# bot wins nothing meanwhile and goes on afterwards; a fast click presses Play; SIGTERM and SIGINT after three won levels (headless)
-# end with exit 0 and a save file, and the next launch starts at the level the signal interrupted.
+# bot wins nothing meanwhile and goes on afterwards; a fast click presses Play; Escape on the main menu quits
+# and saves; SIGTERM and SIGINT after three won levels (headless) end with exit 0 and a save file, and the next
+# launch goes on from there.
 # Usage: .ci/quit-and-pause-test.sh <Release|Debug>   (after the build; run from anywhere)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -116,7 +117,26 @@ set -e
 echo "fast click: Play pressed by a click with press and release together; SIGTERM in a window, exit 0"
 rm -rf "$click_data"
 
-# 3. A signal after three won levels: exit 0, a save file, and the next launch plays the interrupted level.
+# 3. Escape on the main menu quits the same orderly way.
+escape_data="$(mktemp -d)"
+start_window "$artifacts/escape-run.log" --mute --data-dir "$escape_data"
+wait_for 10 grep -qs "First frame shown" "$escape_data/swipemaze.log" || fail "the Escape run showed no frame"
+sleep 1
+window=$(xdotool search --name SwipeMaze | head -1)
+xdotool windowfocus "$window"
+xdotool key --window "$window" Escape
+set +e
+timeout 20 tail --pid="$game" -f /dev/null
+wait "$game"
+code=$?
+set -e
+[ "$code" -eq 0 ] || fail "Escape on the main menu: exit $code"
+grep -q "Quitting (Escape on the main menu); saving." "$escape_data/swipemaze.log" || fail "Escape on the main menu: no quit line"
+[ -s "$escape_data/playerInfo.dat" ] || fail "Escape on the main menu wrote no save file"
+echo "Escape on the main menu: exit 0, save file"
+rm -rf "$escape_data"
+
+# 4. A signal after three won levels: exit 0, a save file, and the next launch plays the interrupted level.
 for signal in TERM INT; do
     data="$(mktemp -d)"
     log="$artifacts/signal-$signal.log"

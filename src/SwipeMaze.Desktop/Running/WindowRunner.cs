@@ -102,7 +102,7 @@ public static class WindowRunner
         Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
         using var pausedScreen = new PausedScreen();
-        bool paused = false;
+        var pause = new FocusPause(engine, audio);
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
@@ -126,14 +126,9 @@ public static class WindowRunner
             }
             else
             {
-                bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-                if (nowPaused != paused)
+                if (pause.Update(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
                 {
-                    paused = nowPaused;
-                    Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
-                    engine.NotifyApplicationPaused(paused);
-                    audio.SetPaused(paused);
-                    if (paused)
+                    if (pause.IsPaused)
                     {
                         pausedScreen.Capture(renderer);
                     }
@@ -142,7 +137,7 @@ public static class WindowRunner
                         pausedScreen.Release();
                     }
                 }
-                if (paused)
+                if (pause.IsPaused)
                 {
                     // No engine frame at all while paused: no game time passes, nothing moves or counts down.
                     pausedScreen.Draw(renderer.Font);
