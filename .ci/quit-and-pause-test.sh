@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The built program's pause and quit paths: a window under Xvfb loses focus to another window for 8 s, the
-# bot wins nothing meanwhile and goes on afterwards; SIGTERM and SIGINT after three won levels (headless)
-# end with exit 0 and a save file, and the next launch starts at the level the signal interrupted.
+# bot wins nothing meanwhile and goes on afterwards; a fast click presses Play; Escape on the main menu quits
+# and saves; SIGTERM and SIGINT after three won levels (headless) end with exit 0 and a save file, and the next
+# launch goes on from there.
 # Usage: .ci/quit-and-pause-test.sh <Release|Debug>   (after the build; run from anywhere)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -41,6 +42,25 @@ wait_for() {
     done
     return 1
 }
+# start_window <console log> <arguments...>: starts the game in the window in the background (pid in $game).
+# Now and then the window library fails to open a display that is there (seen under load, also before
+# these checks existed); such a start is tried again, twice at most.
+start_window() {
+    local log="$1"; shift
+    for attempt in 1 2 3; do
+        dotnet "$dll" "$@" > "$log" 2>&1 &
+        game=$!
+        if wait_for 30 xdotool search --name SwipeMaze >/dev/null; then
+            return 0
+        fi
+        if ! grep -q "Failed to open display" "$log"; then
+            fail "no game window (log: $log)"
+        fi
+        wait "$game" 2>/dev/null || true
+        echo "the window library did not open the display (attempt $attempt); starting again"
+    done
+    fail "the window library never opened the display"
+}
 wins() { grep '"event":"level_end"' "$1/analytics.jsonl" 2>/dev/null | grep -c '"success":1' || true; }
 
 # 1. Focus lost for 8 s in a window: the game pauses, nothing is won, then it goes on and wins two levels.
@@ -53,8 +73,7 @@ trap cleanup EXIT
 wait_for 10 test -s "$display_file" || fail "Xvfb did not start"
 export DISPLAY=":$(head -1 "$display_file")"
 focus_data="$(mktemp -d)"
-dotnet "$dll" --autoplay --seed 1 --levels 2 --mute --data-dir "$focus_data" > "$artifacts/focus-run.log" 2>&1 &
-game=$!
+start_window "$artifacts/focus-run.log" --autoplay --seed 1 --levels 2 --mute --data-dir "$focus_data"
 wait_for 30 grep -qs "\] Level 1 - 1 " "$focus_data/swipemaze.log" || fail "the first level did not start"
 sleep 1
 xmessage -name other "another window" &
@@ -80,7 +99,44 @@ grep -q "game resumed" "$focus_data/swipemaze.log" || fail "the focus run never 
 echo "focus run: paused for 8 s with $before won before and nothing won meanwhile, then 2 of 2 levels won, exit 0"
 rm -rf "$focus_data"
 
-# 2. A signal after three won levels: exit 0, a save file, and the next launch plays the interrupted level.
+# 2. A click whose press and release come together (xdotool click, as a touchpad tap) presses Play.
+click_data="$(mktemp -d)"
+start_window "$artifacts/click-run.log" --mute --data-dir "$click_data"
+wait_for 10 grep -qs "First frame shown" "$click_data/swipemaze.log" || fail "the click run showed no frame"
+sleep 1
+window=$(xdotool search --name SwipeMaze | head -1)
+xdotool windowfocus "$window"
+xdotool mousemove --window "$window" 270 452 click 1
+wait_for 10 grep -qs "\] Level 1 - 1 " "$click_data/swipemaze.log" || { kill -KILL "$game"; fail "a fast click on Play did not start a level"; }
+kill -TERM "$game"
+set +e
+wait "$game"
+code=$?
+set -e
+[ "$code" -eq 0 ] || fail "the click run exited with $code after SIGTERM in a window"
+echo "fast click: Play pressed by a click with press and release together; SIGTERM in a window, exit 0"
+rm -rf "$click_data"
+
+# 3. Escape on the main menu quits the same orderly way.
+escape_data="$(mktemp -d)"
+start_window "$artifacts/escape-run.log" --mute --data-dir "$escape_data"
+wait_for 10 grep -qs "First frame shown" "$escape_data/swipemaze.log" || fail "the Escape run showed no frame"
+sleep 1
+window=$(xdotool search --name SwipeMaze | head -1)
+xdotool windowfocus "$window"
+xdotool key --window "$window" Escape
+set +e
+timeout 20 tail --pid="$game" -f /dev/null
+wait "$game"
+code=$?
+set -e
+[ "$code" -eq 0 ] || fail "Escape on the main menu: exit $code"
+grep -q "Quitting (Escape on the main menu); saving." "$escape_data/swipemaze.log" || fail "Escape on the main menu: no quit line"
+[ -s "$escape_data/playerInfo.dat" ] || fail "Escape on the main menu wrote no save file"
+echo "Escape on the main menu: exit 0, save file"
+rm -rf "$escape_data"
+
+# 4. A signal after three won levels: exit 0, a save file, and the next launch plays the interrupted level.
 for signal in TERM INT; do
     data="$(mktemp -d)"
     log="$artifacts/signal-$signal.log"

@@ -47,13 +47,23 @@ set -e
 check_run "release headless run" "$scratch/headless" 2 "$code"
 
 shot="$repo/artifacts/release-window.png"
-rm -f "$shot"
-set +e
-timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    "$program" --autoplay --seed 1 --levels 1 --screenshot "$shot" --data-dir "$scratch/window" \
-    > "$scratch/window.log" 2>&1
-code=$?
-set -e
+# window_run: one level in a window under a fresh Xvfb; sets code.
+window_run() {
+    rm -rf "$shot" "$scratch/window"
+    set +e
+    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+        "$program" --autoplay --seed 1 --levels 1 --screenshot "$shot" --data-dir "$scratch/window" \
+        > "$scratch/window.log" 2>&1
+    code=$?
+    set -e
+}
+window_run
+# The X server that xvfb-run just started can refuse the window's connection (another server took the same
+# display number, or it is still busy with the last client); that is the machine, not the release: once more.
+if [ "$code" -ne 0 ] && grep -q 'Failed to open display' "$scratch/window/swipemaze.log" 2>/dev/null; then
+    echo "release window run: the X display refused the window (exit $code); trying once more"
+    window_run
+fi
 cp "$scratch/window/swipemaze.log" "$repo/artifacts/release-window-game.log" 2>/dev/null || true
 check_run "release window run" "$scratch/window" 1 "$code"
 [ -s "$shot" ] || fail "no screenshot at $shot"

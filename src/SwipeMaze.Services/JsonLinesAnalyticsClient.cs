@@ -318,6 +318,11 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
                 {
                     Taken(batch.End, batch.Lines.Count);
                     batchLimit = MaxBatchEvents;
+                    // Events may come faster than a batch goes: the file is kept bounded between batches too.
+                    if (batch.End >= compactSentBytes)
+                    {
+                        KeepFileBounded();
+                    }
                     continue;
                 }
                 if (RefusesContent(response.StatusCode))
@@ -594,13 +599,16 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         return offset;
     }
 
+    /// <summary>
+    /// Replaces the cursor in one rename. Not flushed to the disk: after a power cut an older cursor (or
+    /// none) only sends some lines again, which the server tells apart by session and sequence number.
+    /// </summary>
     private void WriteCursor(long offset)
     {
         string temporary = cursorPath + ".tmp";
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             file.Write(Encoding.ASCII.GetBytes(offset.ToString(CultureInfo.InvariantCulture)));
-            file.Flush(flushToDisk: true);
         }
         File.Move(temporary, cursorPath, overwrite: true);
     }

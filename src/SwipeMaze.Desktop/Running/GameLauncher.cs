@@ -42,8 +42,9 @@ public static class GameLauncher
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
             .AddProvider(new FileLoggerProvider(Path.Combine(dataDirectory, FileLoggerProvider.DefaultFileName)))
-            // Raylib's information lines go to the file only.
-            .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.Category, LogLevel.Warning));
+            // Raylib's information lines are most of what it says; only --verbose wants them.
+            .AddFilter(RaylibTraceLog.Category, options.Verbose ? LogLevel.Information : LogLevel.Warning)
+            .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.FileOnlyCategory, options.Verbose ? LogLevel.Information : LogLevel.None));
         Log.Configure(loggerFactory);
         return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
     }

@@ -77,7 +77,7 @@ public sealed class RecordingTests : IDisposable
         {
             foreach (RecordedFrame frame in read.Frames)
             {
-                writer.WriteFrame(frame.Tables == null ? frame : With(frame, Merge(frame.Tables, bigger)));
+                writer.WriteFrame(frame.Tables == null ? frame : frame with { Tables = Merge(frame.Tables, bigger) });
             }
             writer.WriteEnd(read.End!);
         }
@@ -111,17 +111,6 @@ public sealed class RecordingTests : IDisposable
         }
         return merged;
     }
-
-    private static RecordedFrame With(RecordedFrame frame, IReadOnlyDictionary<string, string> tables) => new()
-    {
-        Number = frame.Number,
-        Seconds = frame.Seconds,
-        Pauses = frame.Pauses,
-        Input = frame.Input,
-        Events = frame.Events,
-        Digest = frame.Digest,
-        Tables = tables,
-    };
 
     /// <summary>
     /// Plays five levels with the bot (which also revives), a player who buys one power-up per level, a
