@@ -898,6 +898,14 @@ def campaign_entries(program, mode, workers):
             os.makedirs(path + ".tmp")
         elif what == "folder named .bak":
             os.makedirs(path + ".bak")
+        elif what == "pipe as the log":
+            os.mkfifo(os.path.join(folder, "swipemaze.log"))
+        elif what == "pipe as the analytics file":
+            os.mkfifo(os.path.join(folder, "analytics.jsonl"))
+        elif what == "pipe as the analytics cursor":
+            os.mkfifo(os.path.join(folder, "analytics.cursor"))
+        elif what == "folder as the analytics file":
+            os.makedirs(os.path.join(folder, "analytics.jsonl"))
         elif what == "read-only file and backup":
             program.run(["--headless", "--autoplay", "--levels", "2", "--data-dir", folder], 30)
             program.run(["--headless", "--autoplay", "--levels", "2", "--data-dir", folder], 30)
@@ -905,7 +913,8 @@ def campaign_entries(program, mode, workers):
             os.chmod(path + ".bak", 0o444)
 
     kinds = ["folder", "link to nothing", "loop of links", "pipe", "empty file", "unreadable file",
-             "folder named .tmp", "folder named .bak", "read-only file and backup"]
+             "folder named .tmp", "folder named .bak", "read-only file and backup", "pipe as the log",
+             "pipe as the analytics file", "pipe as the analytics cursor", "folder as the analytics file"]
 
     def one(what):
         folder = program.folder("entries")
