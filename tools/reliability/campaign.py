@@ -301,6 +301,10 @@ class Loopback:
             daemon_threads = True
             allow_reuse_address = True
 
+            def handle_error(self, request, client_address):
+                # A client killed mid-request resets its connection: that is the point of the kills.
+                pass
+
         self.server = Server(("127.0.0.1", 0), Handler)
         self.url = f"http://127.0.0.1:{self.server.server_address[1]}/"
         self.stopping = threading.Event()

@@ -10,7 +10,7 @@ shift || true
 
 if ! command -v python3 >/dev/null; then
     if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
-        apt-get install -y -qq python3 >/dev/null
+        apt-get update -qq >/dev/null && apt-get install -y -qq python3 >/dev/null
     else
         echo "reliability: python3 is needed" >&2
         exit 1
