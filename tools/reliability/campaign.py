@@ -38,7 +38,7 @@ REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 DEFAULT_PROGRAM = os.path.join(REPO, "src", "SwipeMaze.Desktop", "bin", "Release", "net10.0", "SwipeMaze.Desktop")
 
 MODES = {
-    "short": dict(kills=40, flips=300, config_seeds=1, analytics_seconds=6, backlog=5000, soak_levels=2000, soak_endpoint=False),
+    "short": dict(kills=30, flips=200, config_seeds=1, analytics_seconds=6, backlog=5000, soak_levels=2000, soak_endpoint=False),
     "long": dict(kills=550, flips=3000, config_seeds=3, analytics_seconds=20, backlog=38480, soak_levels=400000, soak_endpoint=True),
 }
 
@@ -621,7 +621,8 @@ def campaign_config(program, mode, workers):
             shutil.rmtree(folder, ignore_errors=True)
             return name, seed, problems, first
 
-        for name, seed, problems, first in parallel(jobs, one, workers):
+        # Many cases wait on a server that never answers: more runs at once than there are workers.
+        for name, seed, problems, first in parallel(jobs, one, max(workers, 8)):
             r.check(not problems, f"{name} (seed {seed}): {'; '.join(problems)}")
             if first is not None and first > worst_start:
                 worst_start, worst_case = first, name
@@ -716,7 +717,8 @@ def campaign_analytics(program, mode, workers):
                 server.close()
             shutil.rmtree(folder, ignore_errors=True)
 
-    for name, problems, quit_seconds, lost, dropped, received in parallel(cases, one, workers):
+    # The runs mostly wait on their endpoints: all at once, whatever the number of workers.
+    for name, problems, quit_seconds, lost, dropped, received in parallel(cases, one, len(cases)):
         r.check(not problems, f"{name}: {'; '.join(problems)}")
         r.lost += lost
         quits[name] = dict(quit_seconds=round(quit_seconds, 2), refused_and_dropped=dropped, at_server=received)

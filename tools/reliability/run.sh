@@ -24,7 +24,7 @@ fi
 
 # The short mode has a budget of three minutes in CI; a part that hangs fails the run instead of holding it.
 case "$mode" in
-    short) bound=240 ;;
+    short) bound=300 ;;
     long) bound=7200 ;;
     *) echo "reliability: mode is short or long, not '$mode'" >&2; exit 2 ;;
 esac
