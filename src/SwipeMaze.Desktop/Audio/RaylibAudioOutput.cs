@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SwipeMaze.Engine.Audio;
+using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Desktop.Audio;
@@ -25,7 +26,10 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen(AudioMixer mixer, bool verbose = false)
     {
         StandardErrorCapture? capture = StandardErrorCapture.Start();
-        Raylib.InitAudioDevice();
+        using (RaylibTraceLog.KeepOffConsole())
+        {
+            Raylib.InitAudioDevice();
+        }
         string[] printed = capture?.Stop() ?? [];
         if (verbose)
         {

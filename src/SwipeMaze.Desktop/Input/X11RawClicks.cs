@@ -40,9 +40,16 @@ internal sealed unsafe class X11RawClicks : IDisposable
         }
         try
         {
+            // Opening a connection fails now and then on a busy server; a second try costs nothing.
             IntPtr display = XOpenDisplay(IntPtr.Zero);
+            for (int attempt = 0; attempt < 3 && display == IntPtr.Zero; attempt++)
+            {
+                Thread.Sleep(10);
+                display = XOpenDisplay(IntPtr.Zero);
+            }
             if (display == IntPtr.Zero)
             {
+                Log.Info("No second connection to the X server, so a click shorter than a frame may be missed.");
                 return null;
             }
             int major = 2;

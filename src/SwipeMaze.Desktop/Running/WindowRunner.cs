@@ -26,7 +26,7 @@ public static class WindowRunner
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
-        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen);
+        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen, out IDisposable? display);
         if (problem != null)
         {
             Log.Error($"No window can be opened: {problem}. Run under xvfb-run, or use --headless.");
@@ -37,6 +37,8 @@ public static class WindowRunner
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        // The window has its own connection now; the probe's was held so the server never stood without a client.
+        display?.Dispose();
         Log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         if (!Raylib.IsWindowReady())
         {
@@ -102,7 +104,7 @@ public static class WindowRunner
         Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
         using var pausedScreen = new PausedScreen();
-        bool paused = false;
+        var pause = new FocusPause(engine, audio);
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
@@ -126,14 +128,9 @@ public static class WindowRunner
             }
             else
             {
-                bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-                if (nowPaused != paused)
+                if (pause.Update(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
                 {
-                    paused = nowPaused;
-                    Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
-                    engine.NotifyApplicationPaused(paused);
-                    audio.SetPaused(paused);
-                    if (paused)
+                    if (pause.IsPaused)
                     {
                         pausedScreen.Capture(renderer);
                     }
@@ -142,7 +139,7 @@ public static class WindowRunner
                         pausedScreen.Release();
                     }
                 }
-                if (paused)
+                if (pause.IsPaused)
                 {
                     // No engine frame at all while paused: no game time passes, nothing moves or counts down.
                     pausedScreen.Draw(renderer.Font);
