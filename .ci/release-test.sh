@@ -21,17 +21,27 @@ echo "archive: $archive, $(stat -c %s "$archive") bytes"
 
 scratch="$(mktemp -d)"
 trap 'rm -rf "$scratch"; stop_null_sink' EXIT
-mkdir "$scratch/unpacked" "$scratch/cwd"
-tar -xzf "$archive" -C "$scratch/unpacked"
-program="$scratch/unpacked/SwipeMaze-$version-linux-x64/SwipeMaze"
+# A folder name with a space and a dollar sign, as a player's may have.
+unpacked="$scratch/my games \$1"
+mkdir -p "$unpacked" "$scratch/cwd"
+tar -xzf "$archive" -C "$unpacked"
+program="$unpacked/SwipeMaze-$version-linux-x64/SwipeMaze"
 [ -x "$program" ] || fail "the archive has no program at SwipeMaze-$version-linux-x64/SwipeMaze"
 for file in swipemaze.desktop install-desktop-entry.sh assets/Icon/swipemaze.png \
     icons/hicolor/64x64/apps/swipemaze.png icons/hicolor/128x128/apps/swipemaze.png icons/hicolor/256x256/apps/swipemaze.png; do
-    [ -f "$scratch/unpacked/SwipeMaze-$version-linux-x64/$file" ] || fail "the archive has no $file"
+    [ -f "$unpacked/SwipeMaze-$version-linux-x64/$file" ] || fail "the archive has no $file"
 done
 # The menu entry it installs starts this very program.
 HOME="$scratch/home" XDG_DATA_HOME="" sh "$(dirname "$program")/install-desktop-entry.sh" > /dev/null
-grep -qxF "Exec=\"$program\"" "$scratch/home/.local/share/applications/swipemaze.desktop" ||
+# Read back as a launcher reads it: the file's string escapes first, then the quoting of the Exec value.
+python3 - "$scratch/home/.local/share/applications/swipemaze.desktop" "$program" <<'PY' ||
+import re, sys
+entry = open(sys.argv[1], encoding="utf-8").read()
+value = re.search(r"^Exec=(.*)$", entry, re.M).group(1).replace("\\\\", "\\")
+assert value.startswith('"') and value.endswith('"'), value
+argument = re.sub(r'\\(.)', r"\1", value[1:-1])
+sys.exit(0 if argument == sys.argv[2] else f"Exec starts {argument!r}")
+PY
     fail "the installed desktop entry does not start $program"
 cd "$scratch/cwd"
 

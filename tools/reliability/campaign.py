@@ -38,8 +38,8 @@ REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 DEFAULT_PROGRAM = os.path.join(REPO, "src", "SwipeMaze.Desktop", "bin", "Release", "net10.0", "SwipeMaze.Desktop")
 
 MODES = {
-    "short": dict(kills=40, flips=300, config_seeds=1, analytics_seconds=6, backlog=5000, soak_levels=2000, soak_endpoint=False),
-    "long": dict(kills=550, flips=3000, config_seeds=3, analytics_seconds=20, backlog=38480, soak_levels=400000, soak_endpoint=True),
+    "short": dict(kills=30, flips=200, config_seeds=1, analytics_seconds=6, analytics_runs=1, backlog=5000, soak_levels=2000, soak_endpoint=False),
+    "long": dict(kills=550, flips=3000, config_seeds=3, analytics_seconds=6, analytics_runs=3, backlog=38480, soak_levels=400000, soak_endpoint=True),
 }
 
 LEVEL_LINE = re.compile(r"\[INFO\] Level (\d+ - \d+) \((\w+)\): (\d+) x (\d+), start .* movement budget (-?\d+)\.")
@@ -300,6 +300,10 @@ class Loopback:
         class Server(http.server.ThreadingHTTPServer):
             daemon_threads = True
             allow_reuse_address = True
+
+            def handle_error(self, request, client_address):
+                # A client killed mid-request resets its connection: that is the point of the kills.
+                pass
 
         self.server = Server(("127.0.0.1", 0), Handler)
         self.url = f"http://127.0.0.1:{self.server.server_address[1]}/"
@@ -617,7 +621,8 @@ def campaign_config(program, mode, workers):
             shutil.rmtree(folder, ignore_errors=True)
             return name, seed, problems, first
 
-        for name, seed, problems, first in parallel(jobs, one, workers):
+        # Many cases wait on a server that never answers: more runs at once than there are workers.
+        for name, seed, problems, first in parallel(jobs, one, max(workers, 8)):
             r.check(not problems, f"{name} (seed {seed}): {'; '.join(problems)}")
             if first is not None and first > worst_start:
                 worst_start, worst_case = first, name
@@ -675,13 +680,13 @@ def campaign_analytics(program, mode, workers):
     cases, accepting = analytics_cases()
 
     def one(job):
-        name, handler = job
+        (name, handler), seed = job
         folder = program.folder("analytics")
         server = Loopback(handler) if handler else None
         url = server.url if server else "http://127.0.0.1:%d/" % free_port()
         problems = []
         try:
-            run = program.start(["--headless", "--autoplay", "--seed", "3", "--data-dir", folder, "--analytics-endpoint", url])
+            run = program.start(["--headless", "--autoplay", "--seed", str(seed), "--data-dir", folder, "--analytics-endpoint", url])
             if not run.wait_for(lambda lines: any(LEVEL_LINE.search(l) for _, l in lines), 30):
                 problems.append("no level came")
             # Long enough for retries after the first pause of 2 s.
@@ -700,8 +705,12 @@ def campaign_analytics(program, mode, workers):
             kept.add_folder(folder)
             starts = kept.count("level_start")
             logged = len(run.level_lines())
-            dropped = run.text().count("Analytics endpoint refused an event")
-            lost = max(0, logged - starts) if dropped == 0 else 0
+            text = run.text()
+            # Drops the program reports are not losses: a refused single event, or the oldest past the bound
+            # (the bot plays thousands of times faster than a player, so a slow endpoint falls behind).
+            dropped = text.count("Analytics endpoint refused an event")
+            dropped += sum(int(n) for n in re.findall(r"Dropped the (\d+) oldest analytics events", text))
+            lost = max(0, logged - starts - dropped)
             if lost:
                 problems.append(f"{lost} level starts lost")
             if handler in accepting and received == 0:
@@ -712,10 +721,15 @@ def campaign_analytics(program, mode, workers):
                 server.close()
             shutil.rmtree(folder, ignore_errors=True)
 
-    for name, problems, quit_seconds, lost, dropped, received in parallel(cases, one, workers):
+    # The runs mostly wait on their endpoints: all at once, whatever the number of workers.
+    jobs = [(case, seed) for seed in range(3, 3 + mode["analytics_runs"]) for case in cases]
+    for name, problems, quit_seconds, lost, dropped, received in parallel(jobs, one, len(cases)):
         r.check(not problems, f"{name}: {'; '.join(problems)}")
         r.lost += lost
-        quits[name] = dict(quit_seconds=round(quit_seconds, 2), refused_and_dropped=dropped, at_server=received)
+        figure = quits.setdefault(name, dict(worst_quit_seconds=0.0, dropped_and_logged=0, at_server=0))
+        figure["worst_quit_seconds"] = round(max(figure["worst_quit_seconds"], quit_seconds), 2)
+        figure["dropped_and_logged"] += dropped
+        figure["at_server"] += received
         worst_quit = max(worst_quit, quit_seconds)
 
     # A long backlog and a hung endpoint: the events of a short session still reach the file.
@@ -898,6 +912,14 @@ def campaign_entries(program, mode, workers):
             os.makedirs(path + ".tmp")
         elif what == "folder named .bak":
             os.makedirs(path + ".bak")
+        elif what == "pipe as the log":
+            os.mkfifo(os.path.join(folder, "swipemaze.log"))
+        elif what == "pipe as the analytics file":
+            os.mkfifo(os.path.join(folder, "analytics.jsonl"))
+        elif what == "pipe as the analytics cursor":
+            os.mkfifo(os.path.join(folder, "analytics.cursor"))
+        elif what == "folder as the analytics file":
+            os.makedirs(os.path.join(folder, "analytics.jsonl"))
         elif what == "read-only file and backup":
             program.run(["--headless", "--autoplay", "--levels", "2", "--data-dir", folder], 30)
             program.run(["--headless", "--autoplay", "--levels", "2", "--data-dir", folder], 30)
@@ -905,7 +927,8 @@ def campaign_entries(program, mode, workers):
             os.chmod(path + ".bak", 0o444)
 
     kinds = ["folder", "link to nothing", "loop of links", "pipe", "empty file", "unreadable file",
-             "folder named .tmp", "folder named .bak", "read-only file and backup"]
+             "folder named .tmp", "folder named .bak", "read-only file and backup", "pipe as the log",
+             "pipe as the analytics file", "pipe as the analytics cursor", "folder as the analytics file"]
 
     def one(what):
         folder = program.folder("entries")

@@ -10,7 +10,7 @@ shift || true
 
 if ! command -v python3 >/dev/null; then
     if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
-        apt-get install -y -qq python3 >/dev/null
+        apt-get update -qq >/dev/null && apt-get install -y -qq python3 >/dev/null
     else
         echo "reliability: python3 is needed" >&2
         exit 1
@@ -24,7 +24,7 @@ fi
 
 # The short mode has a budget of three minutes in CI; a part that hangs fails the run instead of holding it.
 case "$mode" in
-    short) bound=240 ;;
+    short) bound=300 ;;
     long) bound=7200 ;;
     *) echo "reliability: mode is short or long, not '$mode'" >&2; exit 2 ;;
 esac

@@ -9,7 +9,8 @@ namespace SwipeMaze.Desktop.Running;
 
 /// <summary>
 /// Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every
-/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start.
+/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start;
+/// 2 (as for bad options) when no --data-dir is given and the platform names no folder for one.
 /// </summary>
 public static class GameLauncher
 {

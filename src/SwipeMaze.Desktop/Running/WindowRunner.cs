@@ -26,7 +26,7 @@ public static class WindowRunner
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
-        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen);
+        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen, out IDisposable? display);
         if (problem != null)
         {
             Log.Error($"No window can be opened: {problem}. Run under xvfb-run, or use --headless.");
@@ -37,6 +37,8 @@ public static class WindowRunner
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        // The window has its own connection now; the probe's was held so the server never stood without a client.
+        display?.Dispose();
         Log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         if (!Raylib.IsWindowReady())
         {
