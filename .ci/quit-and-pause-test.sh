@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The built program's pause and quit paths: a window under Xvfb loses focus to another window for 8 s, the
-# bot wins nothing meanwhile and goes on afterwards; SIGTERM and SIGINT after three won levels (headless)
-# end with exit 0 and a save file, and the next launch starts at the level the signal interrupted.
+# bot wins nothing meanwhile and goes on afterwards; a fast click presses Play; Escape on the main menu and the
+# window's close button quit and save; SIGTERM and SIGINT after three won levels (headless) end with exit 0 and a save file, and the next
+# launch goes on from there.
 # Usage: .ci/quit-and-pause-test.sh <Release|Debug>   (after the build; run from anywhere)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -41,6 +42,33 @@ wait_for() {
     done
     return 1
 }
+# start_window <console log> <arguments...>: starts the game in the window in the background (pid in $game).
+# Now and then the window library fails to open a display that is there (seen under load, also before
+# these checks existed); such a start is tried again, twice at most.
+start_window() {
+    local log="$1"; shift
+    for attempt in 1 2 3; do
+        dotnet "$dll" "$@" > "$log" 2>&1 &
+        game=$!
+        if wait_for 30 xdotool search --name SwipeMaze >/dev/null; then
+            return 0
+        fi
+        if ! grep -q "Failed to open display" "$log"; then
+            fail "no game window (log: $log)"
+        fi
+        wait "$game" 2>/dev/null || true
+        echo "the window library did not open the display (attempt $attempt); starting again"
+    done
+    fail "the window library never opened the display"
+}
+# xdo <arguments>: xdotool, tried again when its connection to the server fails (the same now-and-then failure).
+xdo() {
+    for _ in 1 2 3; do
+        if xdotool "$@" 2>/dev/null; then return 0; fi
+        sleep 0.2
+    done
+    xdotool "$@"
+}
 wins() { grep '"event":"level_end"' "$1/analytics.jsonl" 2>/dev/null | grep -c '"success":1' || true; }
 
 # 1. Focus lost for 8 s in a window: the game pauses, nothing is won, then it goes on and wins two levels.
@@ -53,20 +81,19 @@ trap cleanup EXIT
 wait_for 10 test -s "$display_file" || fail "Xvfb did not start"
 export DISPLAY=":$(head -1 "$display_file")"
 focus_data="$(mktemp -d)"
-dotnet "$dll" --autoplay --seed 1 --levels 2 --mute --data-dir "$focus_data" > "$artifacts/focus-run.log" 2>&1 &
-game=$!
+start_window "$artifacts/focus-run.log" --autoplay --seed 1 --levels 2 --mute --data-dir "$focus_data"
 wait_for 30 grep -qs "\] Level 1 - 1 " "$focus_data/swipemaze.log" || fail "the first level did not start"
 sleep 1
 xmessage -name other "another window" &
 other=$!
 wait_for 10 xdotool search --name other >/dev/null || fail "the other window did not open"
-xdotool search --name other windowfocus
+xdo search --name other windowfocus
 wait_for 10 grep -qs "game paused" "$focus_data/swipemaze.log" || fail "the game did not pause"
 before=$(wins "$focus_data")
 sleep 8
 after=$(wins "$focus_data")
 [ "$before" -eq "$after" ] || fail "the bot won $((after - before)) level(s) while the window had no focus"
-xdotool windowfocus "$(xdotool search --name SwipeMaze | head -1)"
+xdo windowfocus "$(xdo search --name SwipeMaze | head -1)"
 kill "$other"
 set +e
 timeout 90 tail --pid="$game" -f /dev/null
@@ -80,7 +107,53 @@ grep -q "game resumed" "$focus_data/swipemaze.log" || fail "the focus run never 
 echo "focus run: paused for 8 s with $before won before and nothing won meanwhile, then 2 of 2 levels won, exit 0"
 rm -rf "$focus_data"
 
-# 2. A signal after three won levels: exit 0, a save file, and the next launch plays the interrupted level.
+# 2. A click whose press and release come together (xdotool click, as a touchpad tap) presses Play.
+click_data="$(mktemp -d)"
+start_window "$artifacts/click-run.log" --mute --data-dir "$click_data"
+wait_for 10 grep -qs "First frame shown" "$click_data/swipemaze.log" || fail "the click run showed no frame"
+sleep 1
+window=$(xdo search --name SwipeMaze | head -1)
+xdo windowfocus "$window"
+xdo mousemove --window "$window" 270 452 click 1
+wait_for 10 grep -qs "\] Level 1 - 1 " "$click_data/swipemaze.log" || { kill -KILL "$game"; fail "a fast click on Play did not start a level"; }
+kill -TERM "$game"
+set +e
+wait "$game"
+code=$?
+set -e
+[ "$code" -eq 0 ] || fail "the click run exited with $code after SIGTERM in a window"
+echo "fast click: Play pressed by a click with press and release together; SIGTERM in a window, exit 0"
+rm -rf "$click_data"
+
+# 3. Escape on the main menu, and the window's close button (asked as a window manager does), quit the same
+# orderly way: exit 0, the cause in the log, a save file.
+for way in escape close; do
+    way_data="$(mktemp -d)"
+    start_window "$artifacts/$way-run.log" --mute --data-dir "$way_data"
+    wait_for 10 grep -qs "First frame shown" "$way_data/swipemaze.log" || fail "the $way run showed no frame"
+    sleep 1
+    window=$(xdo search --name SwipeMaze | head -1)
+    if [ "$way" = escape ]; then
+        xdo windowfocus "$window"
+        xdo key --window "$window" Escape
+        cause="Escape on the main menu"
+    else
+        for _ in 1 2 3; do python3 .ci/close-window.py "$window" && break; sleep 0.2; done
+        cause="the window was closed"
+    fi
+    set +e
+    timeout 20 tail --pid="$game" -f /dev/null
+    wait "$game"
+    code=$?
+    set -e
+    [ "$code" -eq 0 ] || fail "$cause: exit $code"
+    grep -q "Quitting ($cause); saving." "$way_data/swipemaze.log" || fail "$cause: no quit line"
+    [ -s "$way_data/playerInfo.dat" ] || fail "$cause: no save file"
+    echo "$cause: exit 0, save file"
+    rm -rf "$way_data"
+done
+
+# 4. A signal after three won levels: exit 0, a save file, and the next launch plays the interrupted level.
 for signal in TERM INT; do
     data="$(mktemp -d)"
     log="$artifacts/signal-$signal.log"

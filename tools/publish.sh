@@ -73,6 +73,19 @@ with zipfile.ZipFile(target, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as arch
 PY
 }
 
+# check_archive <archive> <entry>...: fails unless the archive holds every entry (a path below its top folder).
+check_archive() {
+    local archive="$1" listing entry
+    shift
+    case "$archive" in
+        *.zip) listing=$(python3 -c 'import sys, zipfile; print("\n".join(zipfile.ZipFile(sys.argv[1]).namelist()))' "$archive") ;;
+        *) listing=$(tar -tzf "$archive") ;;
+    esac
+    for entry in "$@"; do
+        grep -qxF "$entry" <<< "$listing" || { echo "$archive lacks $entry"; return 1; }
+    done
+}
+
 # publish_one <rid>: builds into artifacts/release/<rid>/ and packs it.
 publish_one() {
     local rid="$1" out="$release/$rid" name="SwipeMaze-$version-$rid" program
@@ -90,11 +103,14 @@ publish_one() {
             cp packaging/linux/swipemaze.desktop packaging/linux/install-desktop-entry.sh "$out/"
             cp -r packaging/linux/icons "$out/icons"
             pack_tar "$out" "$name"
+            check_archive "$release/$name.tar.gz" "$name/SwipeMaze" "$name/libraylib.so" "$name/assets/Icon/swipemaze.png" \
+                "$name/swipemaze.desktop" "$name/install-desktop-entry.sh" "$name/icons/hicolor/256x256/apps/swipemaze.png"
             ;;
         win-*)
             rename_program "$program" ".exe"
             copy_assets "$program/assets"
             pack_zip "$out" "$name"
+            check_archive "$release/$name.zip" "$name/SwipeMaze.exe" "$name/raylib.dll" "$name/assets/Icon/swipemaze.png"
             ;;
         osx-*)
             rename_program "$program" ""
@@ -105,6 +121,9 @@ publish_one() {
             sed "s/@VERSION@/$version/g" packaging/macos/Info.plist > "$contents/Info.plist"
             printf 'APPL????' > "$contents/PkgInfo"
             pack_tar "$out" "$name"
+            local app="$name/SwipeMaze.app/Contents"
+            check_archive "$release/$name.tar.gz" "$app/Info.plist" "$app/MacOS/SwipeMaze" "$app/MacOS/libraylib.dylib" \
+                "$app/Resources/SwipeMaze.icns" "$app/Resources/assets/Icon/swipemaze.png"
             ;;
     esac
 }
@@ -114,7 +133,12 @@ failed=()
 for rid in "${rids[@]}"; do
     echo "== $rid"
     log="$release/$rid.log"
-    if publish_one "$rid" > "$log" 2>&1; then
+    # Not under "if": there bash would ignore set -e inside the function and carry on past a failure.
+    set +e
+    (set -e; publish_one "$rid") > "$log" 2>&1
+    status=$?
+    set -e
+    if [ "$status" -eq 0 ]; then
         built+=("$rid")
         echo "   $(ls "$release"/SwipeMaze-"$version"-"$rid".* | head -1)"
     else

@@ -26,6 +26,9 @@ public sealed class DesktopOptions
 
     public bool Mute { get; init; }
 
+    /// <summary>Also log Raylib's information lines and what the sound libraries print.</summary>
+    public bool Verbose { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;

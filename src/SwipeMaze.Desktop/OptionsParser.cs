@@ -51,6 +51,7 @@ public static class OptionsParser
         };
         screenshot.AcceptLegalFilePathsOnly();
         var mute = new Option<bool>("--mute") { Description = "Play no sound and open no sound device" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also log Raylib's information lines and the sound libraries' messages" };
         var window = new Option<(int Width, int Height)?>("--window")
         {
             Description = $"Window size in pixels (default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight})",
@@ -94,7 +95,7 @@ public static class OptionsParser
 
         var root = new RootCommand("SwipeMaze, a maze game steered by swipes or the arrow keys")
         {
-            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, window, remoteConfig, analytics, frameStats, fixedFrameTime, record, replay,
+            dataDir, seed, autoplay, headless, frames, levels, screenshot, mute, verbose, window, remoteConfig, analytics, frameStats, fixedFrameTime, record, replay,
         };
         // A file name starting with '@' is a file name here, not a list of more options.
         var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null };
@@ -128,6 +129,7 @@ public static class OptionsParser
             Levels = result.GetValue(levels),
             ScreenshotFile = result.GetValue(screenshot),
             Mute = result.GetValue(mute),
+            Verbose = result.GetValue(verbose),
             WindowWidth = size?.Width ?? DesktopOptions.DefaultWindowWidth,
             WindowHeight = size?.Height ?? DesktopOptions.DefaultWindowHeight,
             RemoteConfigUrl = result.GetValue(remoteConfig),

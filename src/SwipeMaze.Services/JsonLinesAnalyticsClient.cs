@@ -5,6 +5,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Services;
@@ -31,6 +32,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
 
     private const int MaxBatchBytes = 256 * 1024;
     private const string CompactingSuffix = ".compacting";
+    private const string TemporarySuffix = ".tmp";
 
     // Stamps each event's time; the only wall time in the file.
     private readonly TimeProvider clock;
@@ -82,6 +84,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
                 Log.Warning($"Analytics endpoint '{uploadEndpoint}' is not an absolute http or https address; events stay on disk.");
             }
         }
+        SetAsideOddEntries();
         EndPartialLine();
         // The worker counts the lines waiting from earlier runs; the new ones count themselves.
         long earlierRuns = LogLength();
@@ -318,6 +321,11 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
                 {
                     Taken(batch.End, batch.Lines.Count);
                     batchLimit = MaxBatchEvents;
+                    // Events may come faster than a batch goes: the file is kept bounded between batches too.
+                    if (batch.End >= compactSentBytes)
+                    {
+                        KeepFileBounded();
+                    }
                     continue;
                 }
                 if (RefusesContent(response.StatusCode))
@@ -551,6 +559,26 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         return (count, end);
     }
 
+    // A folder or a pipe in the place of one of the files would fail every write, or hold an open for good.
+    private void SetAsideOddEntries()
+    {
+        foreach (string path in new[] { logPath, cursorPath, cursorPath + TemporarySuffix, logPath + CompactingSuffix })
+        {
+            try
+            {
+                string? aside = DataFiles.SetAsideIfNotAFile(path, clock);
+                if (aside != null)
+                {
+                    Log.Warning($"'{path}' was not a file; set aside as '{aside}'.");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"'{path}' is not a file and could not be set aside: {e.Message}");
+            }
+        }
+    }
+
     // A run that ended in the middle of a line leaves a fragment; close it so the next line stands alone.
     private void EndPartialLine()
     {
@@ -594,13 +622,16 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         return offset;
     }
 
+    /// <summary>
+    /// Replaces the cursor in one rename. Not flushed to the disk: after a power cut an older cursor (or
+    /// none) only sends some lines again, which the server tells apart by session and sequence number.
+    /// </summary>
     private void WriteCursor(long offset)
     {
-        string temporary = cursorPath + ".tmp";
+        string temporary = cursorPath + TemporarySuffix;
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             file.Write(Encoding.ASCII.GetBytes(offset.ToString(CultureInfo.InvariantCulture)));
-            file.Flush(flushToDisk: true);
         }
         File.Move(temporary, cursorPath, overwrite: true);
     }

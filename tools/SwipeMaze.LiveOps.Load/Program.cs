@@ -7,7 +7,8 @@ using SwipeMaze.Services;
 
 // A bounded loopback load test of the ingest: starts the service in this process (SQLite in a temporary
 // folder, or --database postgres://...), has W workers post B batches of E events each, in the game's
-// own line format, and prints events per second and the latency of a post (median, p99, worst).
+// own line format, and prints events per second and the latency of a post (median, p99, worst), then
+// how long the dashboard's summary takes over what was stored.
 // Every session sends 10 batches, as a player's game would over a session; one batch in ten is a resend.
 int workers = 8;
 int batches = 400;
@@ -78,6 +79,18 @@ try
         Console.WriteLine($"store: {service.Store.Description.Split(' ')[0]}; {workers} workers, {batches} batches of {eventsPerBatch} events");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{events / seconds:0} events/s; post latency median {Percentile(latencies, 0.5):0.0} ms, p99 {Percentile(latencies, 0.99):0.0} ms, worst {latencies[^1]:0.0} ms"));
+
+        // The dashboard's figures are computed from the raw events on every request.
+        var summaries = new double[5];
+        for (int i = 0; i < summaries.Length; i++)
+        {
+            long asked = Stopwatch.GetTimestamp();
+            (await http.GetAsync("/api/summary")).EnsureSuccessStatusCode();
+            summaries[i] = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
+        }
+        Array.Sort(summaries);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary over the stored events: median {Percentile(summaries, 0.5):0.0} ms of {summaries.Length}"));
     }
     return 0;
 }

@@ -53,19 +53,15 @@ public class DrawPathBenchmark
 
     /// <summary>Everything the camera sees, as a frame drawn without the floor picture does.</summary>
     [Benchmark]
-    public int DrawFrame()
-    {
-        list.Build(engine.Rendering, view, DrawLayers.All, margin: 0.5f);
-        list.Submit(backend);
-        list.Clear();
-        return backend.Sprites;
-    }
+    public int DrawFrame() => Draw(view, DrawLayers.All, margin: 0.5f);
 
     /// <summary>The floor picture's list: the floor layer over the view and its margins.</summary>
     [Benchmark]
-    public int DrawFloorPicture()
+    public int DrawFloorPicture() => Draw(floorView, DrawLayers.FloorOnly, margin: 0);
+
+    private int Draw(in ViewTransform area, DrawLayers layers, float margin)
     {
-        list.Build(engine.Rendering, floorView, DrawLayers.FloorOnly, margin: 0);
+        list.Build(engine.Rendering, area, layers, margin);
         list.Submit(backend);
         list.Clear();
         return backend.Sprites;

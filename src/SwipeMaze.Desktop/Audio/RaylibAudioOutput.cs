@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SwipeMaze.Engine.Audio;
+using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Desktop.Audio;
@@ -21,9 +22,22 @@ public sealed class RaylibAudioOutput : IAudioOutput
     }
 
     /// <summary>Opens the device and the stream; null (and one warning) when there is no device.</summary>
-    public static RaylibAudioOutput? TryOpen(AudioMixer mixer)
+    /// <param name="verbose">Log what the sound libraries print while the device is looked for (else it is dropped).</param>
+    public static RaylibAudioOutput? TryOpen(AudioMixer mixer, bool verbose = false)
     {
-        Raylib.InitAudioDevice();
+        StandardErrorCapture? capture = StandardErrorCapture.Start();
+        using (RaylibTraceLog.KeepOffConsole())
+        {
+            Raylib.InitAudioDevice();
+        }
+        string[] printed = capture?.Stop() ?? [];
+        if (verbose)
+        {
+            foreach (string line in printed)
+            {
+                Log.Info($"sound libraries: {line}");
+            }
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No sound device could be opened; the game plays silent.");

@@ -10,13 +10,16 @@ namespace SwipeMaze.Desktop.Input;
 /// window pixels with y growing upwards. The gamepad's d-pad and left stick are the arrow keys, A is Enter,
 /// B is Escape and Start is the menu key. F11 and Alt+Enter ask for fullscreen instead of reaching the game.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     public const int Gamepad = 0;
     public const float StickThreshold = 0.5f;
 
     private readonly PointerPhaseTracker tracker = new();
+    private readonly X11RawClicks? rawClicks = X11RawClicks.TryOpen();
     private bool fullscreenAsked;
+
+    public void Dispose() => rawClicks?.Dispose();
 
     /// <summary>F11 or Alt+Enter went down since the last call; reading it clears it.</summary>
     public bool TakeFullscreenToggle()
@@ -40,6 +43,11 @@ public sealed class RaylibInput : IInputSource
         frame.MouseHeld = mouseDown;
         frame.MouseWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.MouseWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (IsFastClick(mouseDown, frame.MouseWentDown, frame.MouseWentUp, mouseUp, width, height))
+        {
+            frame.MouseWentDown = true;
+            frame.MouseWentUp = true;
+        }
 
         tracker.BeginFrame();
         int points = Raylib.GetTouchPointCount();
@@ -67,6 +75,21 @@ public sealed class RaylibInput : IInputSource
         frame.SetKey(Key.Enter, (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter))) || PadDown(pad, GamepadButton.RightFaceDown));
         frame.SetKey(Key.Menu, PadDown(pad, GamepadButton.MiddleRight));
         ReadPressedKeys(frame, alt);
+    }
+
+    /// <summary>
+    /// A press and release the server saw between two polls that left Raylib's button state as it was: a
+    /// click on this window, when it has the focus and the pointer is over it.
+    /// </summary>
+    private bool IsFastClick(bool down, bool wentDown, bool wentUp, Vector2 at, float width, float height)
+    {
+        if (rawClicks == null)
+        {
+            return false;
+        }
+        (int presses, int releases) = rawClicks.Take();
+        return presses > 0 && releases > 0 && !down && !wentDown && !wentUp && Raylib.IsWindowFocused()
+            && at.X >= 0 && at.Y >= 0 && at.X < width && at.Y < height;
     }
 
     private static bool PadDown(bool pad, GamepadButton button) => pad && Raylib.IsGamepadButtonDown(Gamepad, button);

@@ -10,13 +10,35 @@ public static class RaylibTraceLog
 {
     public const string Category = "Raylib";
 
-    private static ILogger? logger;
+    /// <summary>Lines said while <see cref="KeepOffConsole"/> holds; the file takes them, the console only with --verbose.</summary>
+    public const string FileOnlyCategory = Category + ".FileOnly";
 
-    public static unsafe void Install(ILoggerFactory factory)
+    private static ILogger? logger;
+    private static ILogger? fileOnlyLogger;
+    private static bool offConsole;
+
+    /// <param name="verbose">Pass information lines on too; else Raylib drops them before formatting.</param>
+    public static unsafe void Install(ILoggerFactory factory, bool verbose = false)
     {
         logger = factory.CreateLogger(Category);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        fileOnlyLogger = factory.CreateLogger(FileOnlyCategory);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLog);
+    }
+
+    /// <summary>
+    /// Keeps what Raylib says off the console until the returned scope ends: opening the sound device, whose
+    /// failure the game reports in a line of its own.
+    /// </summary>
+    public static Scope KeepOffConsole()
+    {
+        offConsole = true;
+        return default;
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        public void Dispose() => offConsole = false;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -33,7 +55,7 @@ public static class RaylibTraceLog
                 TraceLogLevel.Info => LogLevel.Information,
                 _ => LogLevel.Debug,
             };
-            logger?.Log(mapped, "raylib: {Message}", message);
+            (offConsole ? fileOnlyLogger : logger)?.Log(mapped, "raylib: {Message}", message);
         }
         catch (Exception)
         {

@@ -1,7 +1,7 @@
 namespace SwipeMaze.Desktop.Recording;
 
 /// <summary>One frame of a recording: what came in (pause notifications, frame time, input) and what came of it.</summary>
-public sealed class RecordedFrame
+public sealed record RecordedFrame
 {
     /// <summary>The engine's frame number, from 1.</summary>
     public required long Number { get; init; }

@@ -28,7 +28,8 @@ public static class RecordingReader
         var reader = new CborReader(bytes, CborConformanceMode.Lax, allowMultipleRootLevelValues: true);
         if (!TryReadRecord(reader, bytes, out int kind, out byte[]? payload, out string? problem) || kind != RecordingFormat.HeaderKind)
         {
-            throw new RecordingException($"{name} is not a SwipeMaze recording: {problem ?? "it does not start with a header"}.");
+            string detail = problem == null ? "it does not start with a header" : "its first record is not a header: " + problem.TrimEnd('.');
+            throw new RecordingException($"{name} is not a SwipeMaze recording, or its header is damaged ({detail}).");
         }
         RecordingHeader header = DecodeHeader(payload!, name);
         var frames = new List<RecordedFrame>();

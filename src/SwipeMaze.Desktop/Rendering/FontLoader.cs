@@ -4,7 +4,10 @@ using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Desktop.Rendering;
 
-/// <summary>Finds a TrueType font on the machine through fontconfig and loads it; else Raylib's built-in font.</summary>
+/// <summary>
+/// Finds a TrueType font on the machine (the system's stock sans-serif on Windows and macOS, else through
+/// fontconfig) and loads it; else Raylib's built-in font.
+/// </summary>
 public static class FontLoader
 {
     /// <summary>Glyph size the font is rasterised at; larger text is drawn from a larger copy.</summary>
@@ -12,8 +15,44 @@ public static class FontLoader
 
     private static readonly int[] Codepoints = CreateCodepoints();
 
+    /// <summary>A sans-serif font file of this machine, or null when there is none.</summary>
+    public static string? FindSansSerif() =>
+        FirstExisting(StockSansSerifFiles(Environment.GetFolderPath(Environment.SpecialFolder.Fonts))) ?? FromFontconfig();
+
+    /// <summary>
+    /// Where Windows and macOS keep their own sans-serif fonts (neither comes with fontconfig as a rule);
+    /// none elsewhere. <paramref name="windowsFonts"/> is the Windows fonts folder.
+    /// </summary>
+    private static IEnumerable<string> StockSansSerifFiles(string windowsFonts)
+    {
+        if (OperatingSystem.IsWindows() && !string.IsNullOrEmpty(windowsFonts))
+        {
+            yield return Path.Combine(windowsFonts, "segoeui.ttf");
+            yield return Path.Combine(windowsFonts, "arial.ttf");
+            yield return Path.Combine(windowsFonts, "tahoma.ttf");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            yield return "/System/Library/Fonts/Supplemental/Arial.ttf";
+            yield return "/Library/Fonts/Arial.ttf";
+            yield return "/System/Library/Fonts/Supplemental/Verdana.ttf";
+        }
+    }
+
+    private static string? FirstExisting(IEnumerable<string> files)
+    {
+        foreach (string file in files)
+        {
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The path fontconfig gives for "sans-serif", or null when there is none.</summary>
-    public static string? FindSansSerif()
+    private static string? FromFontconfig()
     {
         try
         {

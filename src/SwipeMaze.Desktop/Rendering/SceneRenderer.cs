@@ -48,8 +48,9 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
         this.fontPath = fontPath;
         textures = new TextureCache(engine.Resources.AssetRoot);
         LoadFont(FontLoader.BaseSize);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         int preloaded = textures.PreloadAll();
-        Log.Info($"{preloaded} textures loaded before the first frame.");
+        Log.Info($"{preloaded} textures loaded before the first frame in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
     }
 
     /// <summary>Whether the last frame's floor was copied from the floor picture.</summary>

@@ -99,7 +99,7 @@ public sealed class TextureCache : IDisposable
             Log.Error($"Texture '{key}' is missing (looked for {path}); its sprites draw nothing.");
             return default;
         }
-        Texture2D texture = Raylib.LoadTexture(path);
+        Texture2D texture = LoadWithMipmaps(path);
         if (texture.Id == 0)
         {
             Log.Error($"Texture '{key}' could not be loaded from {path}; its sprites draw nothing.");
@@ -108,9 +108,44 @@ public sealed class TextureCache : IDisposable
         // Mipmaps keep shrunken tiles smooth; with the bilinear filter Raylib samples the nearest mipmap
         // only, which llvmpipe does about 1 ms per frame faster than trilinear at no visible loss near 1:1.
         // Clamping keeps neighbouring tiles from bleeding into each other.
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// The picture and its mipmap levels made on the CPU and uploaded together; the driver's own mipmap
+    /// generation was most of the time before the first window frame (about 400 ms for 95 textures).
+    /// </summary>
+    private static unsafe Texture2D LoadWithMipmaps(string path)
+    {
+        Image image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            return default;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int bytes = MipChain.ChainBytes(image.Width, image.Height);
+        void* chain = Raylib.MemAlloc((uint)bytes);
+        try
+        {
+            int levels = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4),
+                image.Width, image.Height, new Span<byte>(chain, bytes));
+            var withLevels = new Image
+            {
+                Data = chain,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(withLevels);
+        }
+        finally
+        {
+            Raylib.MemFree(chain);
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -9,7 +9,8 @@ namespace SwipeMaze.Desktop.Running;
 
 /// <summary>
 /// Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every
-/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start.
+/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start;
+/// 2 (as for bad options) when no --data-dir is given and the platform names no folder for one.
 /// </summary>
 public static class GameLauncher
 {
@@ -42,8 +43,9 @@ public static class GameLauncher
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
             .AddProvider(new FileLoggerProvider(Path.Combine(dataDirectory, FileLoggerProvider.DefaultFileName)))
-            // Raylib's information lines go to the file only.
-            .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.Category, LogLevel.Warning));
+            // Raylib's information lines are most of what it says; only --verbose wants them.
+            .AddFilter(RaylibTraceLog.Category, options.Verbose ? LogLevel.Information : LogLevel.Warning)
+            .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.FileOnlyCategory, options.Verbose ? LogLevel.Information : LogLevel.None));
         Log.Configure(loggerFactory);
         return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
     }

@@ -26,17 +26,20 @@ public static class WindowRunner
     /// <param name="replay">Plays a recording in real time instead of the player's input; null for a normal run.</param>
     public static int Run(DesktopOptions options, GameServices services, ILoggerFactory loggerFactory, ReplayDriver? replay = null)
     {
-        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen);
+        string? problem = DisplayProbe.FindProblem(out (int Width, int Height)? screen, out IDisposable? display);
         if (problem != null)
         {
             Log.Error($"No window can be opened: {problem}. Run under xvfb-run, or use --headless.");
             return 1;
         }
         (int width, int height) = FitToScreen(options.WindowWidth, options.WindowHeight, screen);
-        RaylibTraceLog.Install(loggerFactory);
+        RaylibTraceLog.Install(loggerFactory, options.Verbose);
         // No high-DPI flag: it mis-scales mouse coordinates.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        // The window has its own connection now; the probe's was held so the server never stood without a client.
+        display?.Dispose();
+        Log.Info($"Window open {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Raylib could not open a window. Run under xvfb-run, or use --headless.");
@@ -76,9 +79,9 @@ public static class WindowRunner
         string? fontPath = FontLoader.FindSansSerif();
         if (fontPath == null)
         {
-            Log.Info("No TrueType font found through fontconfig; using Raylib's built-in font.");
+            Log.Info("No TrueType font found (system fonts, fontconfig); using Raylib's built-in font.");
         }
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var session = new GameSession(options, services, loggerFactory, replay?.Input ?? input);
         EngineHost engine = session.Engine;
         WindowIcon.Apply(engine.Resources.AssetRoot);
@@ -89,19 +92,23 @@ public static class WindowRunner
         }
         else
         {
-            device = RaylibAudioOutput.TryOpen(engine.Audio);
+            device = RaylibAudioOutput.TryOpen(engine.Audio, options.Verbose);
         }
         using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
         using var renderer = new SceneRenderer(engine, fontPath);
-        // One untimed frame first, so shader compiles in the rasteriser and the first JIT of the drawing code stay out of the game.
+        // The boot's picture at once, then one untimed frame that draws every texture, so shader compiles in the
+        // rasteriser and the first JIT of the drawing code stay out of the game's frames.
+        Raylib.BeginDrawing();
+        renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         Raylib.BeginDrawing();
         renderer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
-        Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
         using var pausedScreen = new PausedScreen();
-        bool paused = false;
+        var pause = new FocusPause(engine, audio);
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
@@ -125,14 +132,9 @@ public static class WindowRunner
             }
             else
             {
-                bool nowPaused = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-                if (nowPaused != paused)
+                if (pause.Update(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused()))
                 {
-                    paused = nowPaused;
-                    Log.Info(paused ? "Window minimised or unfocused: game paused." : "Window back: game resumed.");
-                    engine.NotifyApplicationPaused(paused);
-                    audio.SetPaused(paused);
-                    if (paused)
+                    if (pause.IsPaused)
                     {
                         pausedScreen.Capture(renderer);
                     }
@@ -141,7 +143,7 @@ public static class WindowRunner
                         pausedScreen.Release();
                     }
                 }
-                if (paused)
+                if (pause.IsPaused)
                 {
                     // No engine frame at all while paused: no game time passes, nothing moves or counts down.
                     pausedScreen.Draw(renderer.Font);
@@ -188,7 +190,7 @@ public static class WindowRunner
     {
         Raylib.ToggleBorderlessWindowed();
         bool on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Log.Info(on ? $"Fullscreen ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()})." : "Fullscreen off.");
+        Log.Info(on ? "Fullscreen on." : "Fullscreen off.");
     }
 
     private static void WaitForNextFrame(long start, double frameSeconds)

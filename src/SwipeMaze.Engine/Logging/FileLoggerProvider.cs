@@ -31,6 +31,12 @@ public sealed class FileLoggerProvider : ILoggerProvider
             {
                 Directory.CreateDirectory(folder);
             }
+            // A pipe in the log's place would hold the start until something reads it.
+            string? aside = Application.DataFiles.SetAsideIfNotAFile(filePath);
+            if (aside != null)
+            {
+                Console.Error.WriteLine($"[WARN] '{filePath}' was not a file; set aside as '{aside}'.");
+            }
             Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -139,25 +139,14 @@ public sealed class RenderWorld
     /// creation order. Bounds hold the sprite at any rotation about its position. Allocates nothing once
     /// the buffers have grown.
     /// </summary>
-    public void QueryVisible(float left, float bottom, float right, float top, List<SpriteRenderer> into)
-    {
-        into.Clear();
-        Flush();
-        if (++queryStamp == 0)
-        {
-            ResetStamps();
-        }
-        int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
-        Array.Sort(queryKeys, queryFound, 0, count);
-        for (int i = 0; i < count; i++)
-        {
-            into.Add(queryFound[i]);
-        }
-        Array.Clear(queryFound, 0, count);
-    }
+    public void QueryVisible(float left, float bottom, float right, float top, List<SpriteRenderer> into) =>
+        Query(left, bottom, right, top, into, sorted: true);
 
     /// <summary>Like <see cref="QueryVisible"/> but in no particular order, for the engine's own checks.</summary>
-    internal void QueryUnsorted(float left, float bottom, float right, float top, List<SpriteRenderer> into)
+    internal void QueryUnsorted(float left, float bottom, float right, float top, List<SpriteRenderer> into) =>
+        Query(left, bottom, right, top, into, sorted: false);
+
+    private void Query(float left, float bottom, float right, float top, List<SpriteRenderer> into, bool sorted)
     {
         into.Clear();
         Flush();
@@ -166,6 +155,10 @@ public sealed class RenderWorld
             ResetStamps();
         }
         int count = grid.Query(left, bottom, right, top, queryStamp, ref queryKeys, ref queryFound);
+        if (sorted)
+        {
+            Array.Sort(queryKeys, queryFound, 0, count);
+        }
         for (int i = 0; i < count; i++)
         {
             into.Add(queryFound[i]);

@@ -29,6 +29,7 @@ public sealed class GameControl : Component
     private bool isDuplicate;
     private bool handlersAdded;
     private bool gameLoaded;
+    private int wonInSceneLoad = -1;
 
     public int World;
     public int Level;
@@ -138,10 +139,6 @@ public sealed class GameControl : Component
     public string GetWorldLevelAsString() =>
         (World + 1).ToString(CultureInfo.InvariantCulture) + " - " + (Level + 1).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The difficulty of the current level. Past the last level of a world it moves to the next world;
-    /// past the last world it plays the last world again from its first level.
-    /// </summary>
     /// <summary>The maze size of the current level as the tables give it, without moving on to another world; null when they do not.</summary>
     internal int? PeekMazeSize()
     {
@@ -149,6 +146,10 @@ public sealed class GameControl : Component
         return code != null && DifficultyTable.TryGetValue(code, out MazeData? data) ? data.Size : null;
     }
 
+    /// <summary>
+    /// The difficulty of the current level. Past the last level of a world it moves to the next world;
+    /// past the last world it plays the last world again from its first level.
+    /// </summary>
     public MazeData GetMazeData()
     {
         string? code = GetLevelDifficulty();
@@ -250,10 +251,17 @@ public sealed class GameControl : Component
     {
         EventLevelEnd(1);
         Level++;
+        wonInSceneLoad = Engine.SceneLoadCount;
     }
 
     public void OnGameOver(Dictionary<string, object>? message)
     {
+        // A win on the last hit point: the count-down still reaches zero in the won maze. That level has
+        // ended, and the next one has not begun, so there is no defeat to report.
+        if (wonInSceneLoad == Engine.SceneLoadCount)
+        {
+            return;
+        }
         EventLevelEnd(0);
     }
 

@@ -1,4 +1,4 @@
-using System.Globalization;
+using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Core;
@@ -15,21 +15,10 @@ public static class SaveLoadManager
     public const string FileName = "playerInfo.dat";
     public const string BackupSuffix = ".bak";
     public const string TemporarySuffix = ".tmp";
-    public const string CorruptSuffix = ".corrupt-";
+    public const string CorruptSuffix = DataFiles.SetAsideInfix;
 
     // A sound record is under 400 bytes; anything much larger is not ours.
     private const int MaxFileBytes = 64 * 1024;
-
-    private enum EntryKind
-    {
-        None,
-        RegularFile,
-        Directory,
-        BrokenLink,
-
-        /// <summary>Empty, or not a file that reading ends on (a pipe, a socket, a device).</summary>
-        NothingToRead,
-    }
 
     public static string SavePath(string dataDirectory) => dataDirectory + "/" + FileName;
 
@@ -81,13 +70,13 @@ public static class SaveLoadManager
     /// <summary>The record saved before becomes the backup, written as the file is; a damaged one is set aside instead.</summary>
     private static void KeepBackup(string path, TimeProvider clock)
     {
-        EntryKind kind = Inspect(path);
-        if (kind == EntryKind.Directory)
+        DataFileKind kind = DataFiles.Inspect(path);
+        if (kind == DataFileKind.Folder)
         {
             SetAside(path, "a folder", clock);
             return;
         }
-        if (kind != EntryKind.RegularFile)
+        if (kind != DataFileKind.File)
         {
             // Nothing to keep: the rename of the new file replaces it.
             return;
@@ -119,7 +108,7 @@ public static class SaveLoadManager
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
-        if (Inspect(target) == EntryKind.Directory)
+        if (DataFiles.Inspect(target) == DataFileKind.Folder)
         {
             SetAside(target, "a folder", clock);
         }
@@ -129,11 +118,11 @@ public static class SaveLoadManager
     /// <summary>A leftover temporary is removed; a folder of that name is set aside.</summary>
     private static void ClearForWriting(string temporary, TimeProvider clock)
     {
-        switch (Inspect(temporary))
+        switch (DataFiles.Inspect(temporary))
         {
-            case EntryKind.None:
+            case DataFileKind.Absent:
                 return;
-            case EntryKind.Directory:
+            case DataFileKind.Folder:
                 SetAside(temporary, "a folder", clock);
                 return;
             default:
@@ -144,18 +133,21 @@ public static class SaveLoadManager
 
     private static PlayerData? TryLoad(string path, TimeProvider clock)
     {
-        switch (Inspect(path))
+        switch (DataFiles.Inspect(path))
         {
-            case EntryKind.None:
+            case DataFileKind.Absent:
                 return null;
-            case EntryKind.Directory:
+            case DataFileKind.Folder:
                 SetAside(path, "a folder", clock);
                 return null;
-            case EntryKind.BrokenLink:
+            case DataFileKind.BrokenLink:
                 SetAside(path, "a link to nothing", clock);
                 return null;
-            case EntryKind.NothingToRead:
-                SetAside(path, "empty, or not a regular file", clock);
+            case DataFileKind.EmptyFile:
+                SetAside(path, "empty", clock);
+                return null;
+            case DataFileKind.NotAFile:
+                SetAside(path, "not a regular file", clock);
                 return null;
         }
         byte[]? bytes = TryReadBytes(path, out string? problem);
@@ -189,53 +181,11 @@ public static class SaveLoadManager
         }
     }
 
-    /// <summary>
-    /// What stands at <paramref name="path"/>, found without opening it: a pipe in the file's place
-    /// would hold an open for reading until something writes to it.
-    /// </summary>
-    private static EntryKind Inspect(string path)
-    {
-        var entry = new FileInfo(path);
-        bool isLink;
-        try
-        {
-            isLink = entry.LinkTarget != null;
-        }
-        catch (IOException)
-        {
-            isLink = true;
-        }
-        if (Directory.Exists(path))
-        {
-            return EntryKind.Directory;
-        }
-        if (!File.Exists(path))
-        {
-            // A link to nothing, or a loop of links, exists as an entry but not as a file.
-            return isLink ? EntryKind.BrokenLink : EntryKind.None;
-        }
-        // Pipes, sockets and devices report no length: reading them would wait or never end.
-        return entry.Length > 0 ? EntryKind.RegularFile : EntryKind.NothingToRead;
-    }
-
     private static void SetAside(string path, string problem, TimeProvider clock)
     {
-        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string aside = path + CorruptSuffix + stamp;
-        for (int n = 1; Inspect(aside) != EntryKind.None; n++)
-        {
-            aside = path + CorruptSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
         try
         {
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null)
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside);
-            }
+            string aside = DataFiles.SetAside(path, clock);
             Log.Warning($"Save file {path} is damaged ({problem}); set aside as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -248,7 +198,7 @@ public static class SaveLoadManager
     {
         try
         {
-            if (Inspect(path) is EntryKind.RegularFile or EntryKind.NothingToRead or EntryKind.BrokenLink)
+            if (DataFiles.Inspect(path) is not (DataFileKind.Absent or DataFileKind.Folder))
             {
                 File.Delete(path);
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace SwipeMaze.Maze;
 
@@ -14,6 +15,9 @@ namespace SwipeMaze.Maze;
 /// </summary>
 internal sealed class ActiveCellList
 {
+    // SelectInByte[b * 8 + r]: the position of the r-th set bit of the byte b.
+    private static readonly byte[] SelectInByte = BuildSelectTable();
+
     private readonly int[] slots;
     private readonly ulong[] live;
     private readonly int[] tree;
@@ -163,8 +167,36 @@ internal sealed class ActiveCellList
         tree.AsSpan(treeLength, padded - treeLength).Fill(int.MaxValue);
     }
 
+    private static byte[] BuildSelectTable()
+    {
+        var table = new byte[256 * 8];
+        for (int b = 0; b < 256; b++)
+        {
+            int rank = 0;
+            for (int bit = 0; bit < 8; bit++)
+            {
+                if ((b & (1 << bit)) != 0)
+                {
+                    table[b * 8 + rank++] = (byte)bit;
+                }
+            }
+        }
+        return table;
+    }
+
     /// <summary>The position of the <paramref name="rank"/>-th set bit (from 0, lowest first).</summary>
     private static int SelectBit(ulong bits, int rank)
+    {
+        if (Bmi2.X64.IsSupported)
+        {
+            // Deposits a single bit at the rank-th set bit of the word.
+            return BitOperations.TrailingZeroCount(Bmi2.X64.ParallelBitDeposit(1UL << rank, bits));
+        }
+        return SelectBitPortable(bits, rank);
+    }
+
+    /// <summary><see cref="SelectBit"/> without the bit-deposit instruction: halves, then a table for the last byte.</summary>
+    internal static int SelectBitPortable(ulong bits, int rank)
     {
         int position = 0;
         int low = BitOperations.PopCount((uint)bits);
@@ -188,18 +220,7 @@ internal sealed class ActiveCellList
             bits >>= 8;
             position += 8;
         }
-        while (true)
-        {
-            if ((bits & 1) != 0)
-            {
-                if (rank == 0)
-                {
-                    return position;
-                }
-                rank--;
-            }
-            bits >>= 1;
-            position++;
-        }
+        // The last byte from a table: a loop over its bits mispredicts on every other bit.
+        return position + SelectInByte[((int)bits & 0xFF) << 3 | rank];
     }
 }

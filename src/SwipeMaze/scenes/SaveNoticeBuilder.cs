@@ -7,7 +7,10 @@ using SwipeMaze.Screens;
 
 namespace SwipeMaze.Scenes;
 
-/// <summary>The notice that saving fails: a dark red strip along the top edge, over everything, letting taps through.</summary>
+/// <summary>
+/// The notice that saving fails: a dark red strip just under the level's top bar (so the hit points and the
+/// coins stay readable), over everything, letting taps through.
+/// </summary>
 public static class SaveNoticeBuilder
 {
     public const string CanvasName = "SaveNoticeUI";
@@ -22,7 +25,7 @@ public static class SaveNoticeBuilder
     {
         GameObject canvas = engine.CreateObject(CanvasName);
         canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
-        Image strip = UiBuilder.Image(engine, StripName, canvas, null, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(520, 40), new Vector2(0.5f, 1));
+        Image strip = UiBuilder.Image(engine, StripName, canvas, null, new Vector2(0.5f, 1), new Vector2(0, -HudLayout.TopBarHeight - 6), new Vector2(520, 40), new Vector2(0.5f, 1));
         strip.Color = StripColor;
         strip.BlocksPointer = false;
         Text text = UiBuilder.Label(engine, "Message", strip.GameObject, SaveNotice.Message, 22, UiBuilder.Center, Vector2.Zero, new Vector2(510, 36));

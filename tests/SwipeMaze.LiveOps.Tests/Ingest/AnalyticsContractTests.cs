@@ -22,10 +22,10 @@ public sealed class AnalyticsContractTests
             client.LogEvent(AnalyticsNames.EventLevelEnd, [new(AnalyticsNames.ParameterLevelName, name), new(AnalyticsNames.ParameterSuccess, level % 2L),
                 new(AnalyticsNames.ParameterDifficultyName, "VE")]);
         }
+        // The uploader sends while the game plays; wait for it rather than lean on the last chance at shutdown.
+        string logLength = new FileInfo(game.File(JsonLinesAnalyticsClient.LogFileName)).Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(await EventuallyAsync(() => Task.FromResult(ReadCursor(game) == logLength)), "the upload was never taken");
         client.Shutdown(TimeSpan.FromSeconds(20));
-        long logLength = new FileInfo(game.File(JsonLinesAnalyticsClient.LogFileName)).Length;
-        Assert.Equal(logLength.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            File.ReadAllText(game.File(JsonLinesAnalyticsClient.CursorFileName)));
 
         var summary = await service.SummaryAsync();
         Assert.Equal(15, summary.GetProperty("events").GetInt64());
@@ -43,9 +43,10 @@ public sealed class AnalyticsContractTests
     [Fact]
     public async Task GameWaitsOutTheRateLimitAndLosesNothing()
     {
-        // A full burst and then 1,000 events a second: the game's 15 batches of 100 meet a 429 at the 11th.
+        // A burst of 1,000 and 250 more a second: 1,500 events need two refills, so the game's batches of 100
+        // meet a 429 even if one refill falls while they are sent.
         var log = new Config.CapturingLoggerProvider();
-        await using TestService service = await TestService.StartAsync(perSecond: 1000, burst: 1000, logging: l =>
+        await using TestService service = await TestService.StartAsync(perSecond: 250, burst: 1000, logging: l =>
         {
             l.AddFilter("Microsoft.AspNetCore.Hosting", LogLevel.Information);
             l.AddProvider(log);
@@ -59,15 +60,37 @@ public sealed class AnalyticsContractTests
                 new(AnalyticsNames.ParameterValue, 1L), new(AnalyticsNames.ParameterDifficultyName, "VE")]);
         }
         long stored = 0;
-        for (int poll = 0; poll < 300 && stored < 1500; poll++)
-        {
-            await Task.Delay(50);
-            stored = (await service.SummaryAsync()).GetProperty("events").GetInt64();
-        }
+        await EventuallyAsync(async () => (stored = (await service.SummaryAsync()).GetProperty("events").GetInt64()) == 1500);
         client.Shutdown(TimeSpan.FromSeconds(5));
         Assert.Equal(1500, stored);
         Assert.Equal(0, client.LostEvents);
         Assert.Contains(log.Lines, line => line.Contains("/events") && line.Contains(" - 429"));
+    }
+
+    private static string? ReadCursor(TempFolder game)
+    {
+        try
+        {
+            return File.ReadAllText(game.File(JsonLinesAnalyticsClient.CursorFileName));
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Polls, 50 ms apart, for at most 20 s.</summary>
+    private static async Task<bool> EventuallyAsync(Func<Task<bool>> condition)
+    {
+        for (int poll = 0; poll < 400; poll++)
+        {
+            if (await condition())
+            {
+                return true;
+            }
+            await Task.Delay(50);
+        }
+        return false;
     }
 
     private static void StoreChecksLevel(System.Text.Json.JsonElement summary)

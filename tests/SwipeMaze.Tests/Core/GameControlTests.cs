@@ -109,14 +109,18 @@ public sealed class GameControlTests : IDisposable
 
         EventManager.TriggerEvent(EventNames.GameWin, null);
         Assert.Equal((0, 25, null), (control.World, control.Level, control.GetLevelDifficulty()));
+        // The won maze's count-down reaching zero (a win on the last hit point) ends no level.
         EventManager.TriggerEvent(EventNames.GameOver, null);
 
         MazeData data = control.GetMazeData();
 
         Assert.Equal((0, 0, 5), (control.World, control.Level, data.Size));
         Assert.True(log.Contains(LogLevel.Information, "There is no world 2"));
+        // A defeat in the next maze is reported again.
+        engine!.LoadSceneNow("Main");
+        EventManager.TriggerEvent(EventNames.GameOver, null);
         Assert.Equal(
-            ["level_end level_name=1 - 25 success=1 difficulty_name=SH", "level_end level_name=1 - 26 success=0 difficulty_name=none"],
+            ["level_end level_name=1 - 25 success=1 difficulty_name=SH", "level_end level_name=1 - 1 success=0 difficulty_name=VE"],
             analytics.Lines);
         Assert.Equal([true, false], ends);
         Assert.Equal(2, control.LevelEndCount);

@@ -10,7 +10,7 @@ public sealed class OptionsParserTests
     {
         OptionsParseResult result = Parse(
             "--data-dir", "/tmp/sm", "--seed", "-7", "--autoplay", "--headless", "--frames", "60", "--levels", "3",
-            "--screenshot", "/tmp/shot.png", "--mute", "--window", "800X600", "--remote-config", "https://config.example/v1",
+            "--screenshot", "/tmp/shot.png", "--mute", "--verbose", "--window", "800X600", "--remote-config", "https://config.example/v1",
             "--analytics-endpoint", "http://localhost:8080/events", "--frame-stats", "/tmp/frames.txt");
 
         Assert.Null(result.ExitCode);
@@ -23,6 +23,7 @@ public sealed class OptionsParserTests
         Assert.Equal(3, o.Levels);
         Assert.Equal("/tmp/shot.png", o.ScreenshotFile);
         Assert.True(o.Mute);
+        Assert.True(o.Verbose);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("https://config.example/v1", o.RemoteConfigUrl);
         Assert.Equal("http://localhost:8080/events", o.AnalyticsEndpoint);
@@ -37,6 +38,7 @@ public sealed class OptionsParserTests
         Assert.Equal((540, 900), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
         Assert.False(o.Mute);
+        Assert.False(o.Verbose);
         Assert.False(o.Autoplay);
         Assert.Null(o.Frames);
         Assert.Null(o.Levels);
@@ -121,7 +123,7 @@ public sealed class OptionsParserTests
         string help = output.ToString();
         foreach (string name in new[]
         {
-            "--data-dir", "--seed", "--autoplay", "--headless", "--frames", "--levels", "--screenshot", "--mute",
+            "--data-dir", "--seed", "--autoplay", "--headless", "--frames", "--levels", "--screenshot", "--mute", "--verbose",
             "--window", "--remote-config", "--analytics-endpoint", "--frame-stats",
         })
         {

@@ -59,6 +59,32 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void AWinOnTheLastHitPointEndsTheLevelOnceAsAWin()
+    {
+        // No tolerance: the bot's shortest way uses the whole budget, so the count-down reaches zero
+        // just after the avatar has run out through the exit.
+        string tight = System.Text.RegularExpressions.Regex.Replace(DefaultTables.Difficulty, "\"Tolerance\": [0-9.]+", "\"Tolerance\": 0");
+        using var host = new LevelHost(seed: 4, withBot: true, delivered: new Dictionary<string, string> { [ConfigKeys.Difficulty] = tight });
+        host.Boot();
+        var events = new EventLog(EventNames.GameWin, EventNames.GameOver);
+        GameOverController defeatPanel = host.Engine.FindFirst<GameOverController>()!;
+
+        Assert.True(host.RunUntil(() => events.Count(EventNames.GameWin) > 0, 45 * 120));
+        Assert.True(host.RunUntil(() => events.Count(EventNames.GameOver) > 0, 45));
+        Assert.False(defeatPanel.IsOpen);
+        // The bot goes on to the next level, which starts untouched by the count-down of the last one.
+        Assert.True(host.RunUntil(() => host.AnalyticsEvents.Lines.Count(l => l.StartsWith(AnalyticsNames.EventLevelStart, StringComparison.Ordinal)) == 2, 45 * 10));
+        host.Run(45);
+
+        Assert.Equal(
+            ["level_end level_name=1 - 1 success=1"],
+            host.AnalyticsEvents.Lines.Where(l => l.StartsWith(AnalyticsNames.EventLevelEnd, StringComparison.Ordinal)).Select(l => l[..l.IndexOf(" difficulty_name", StringComparison.Ordinal)]));
+        Assert.Equal(1, host.Control.Level);
+        Assert.Equal(1, host.Control.LevelEndCount);
+        Assert.False(host.Engine.FindFirst<GameOverController>()!.IsOpen);
+    }
+
+    [Fact]
     public void WalkingBackAndForthLosesTheLevel()
     {
         using var host = new LevelHost(seed: 21);

@@ -42,6 +42,7 @@ public sealed class RecordingTests : IDisposable
         List<RecordedEvent> events = RecordingReader.Read(recording).Frames.SelectMany(f => f.Events).ToList();
         Assert.Equal(Levels, events.Count(e => e.ToString().StartsWith("level_end(level_name=1 - ", StringComparison.Ordinal) && e.ToString().Contains("success=1", StringComparison.Ordinal)));
         Assert.True(wanderer.Defeats >= 2, $"{wanderer.Defeats} defeats");
+        AssertNoLevelEndsAfterAWinBeforeTheNextStart(events);
         Assert.Contains(events, e => e.Name == AnalyticsNames.EventSelectContent && e.ToString().Contains(AnalyticsNames.ContentRevive, StringComparison.Ordinal));
         foreach (string powerUp in new[] { ConfigKeys.ZoomOut, ConfigKeys.Bomb, ConfigKeys.ExitPath })
         {
@@ -77,7 +78,7 @@ public sealed class RecordingTests : IDisposable
         {
             foreach (RecordedFrame frame in read.Frames)
             {
-                writer.WriteFrame(frame.Tables == null ? frame : With(frame, Merge(frame.Tables, bigger)));
+                writer.WriteFrame(frame.Tables == null ? frame : frame with { Tables = Merge(frame.Tables, bigger) });
             }
             writer.WriteEnd(read.End!);
         }
@@ -86,6 +87,24 @@ public sealed class RecordingTests : IDisposable
 
         Assert.Equal(ReplayRunner.DivergedExitCode, code);
         Assert.True(log.Contains(LogLevel.Error, $"diverges at frame {firstDifference}:"), string.Join("\n", log.Lines.Select(l => l.Message)));
+    }
+
+    /// <summary>A won level has ended: even a win on the last hit point, whose count-down still runs out, ends it once.</summary>
+    private static void AssertNoLevelEndsAfterAWinBeforeTheNextStart(List<RecordedEvent> events)
+    {
+        bool won = false;
+        foreach (RecordedEvent e in events)
+        {
+            if (e.Name == AnalyticsNames.EventLevelStart)
+            {
+                won = false;
+            }
+            else if (e.Name == AnalyticsNames.EventLevelEnd)
+            {
+                Assert.False(won, $"{e} after a win, before the next level started");
+                won = e.ToString().Contains("success=1", StringComparison.Ordinal);
+            }
+        }
     }
 
     private static long FirstDifferentFrame(RecordedRun a, RecordedRun b)
@@ -111,17 +130,6 @@ public sealed class RecordingTests : IDisposable
         }
         return merged;
     }
-
-    private static RecordedFrame With(RecordedFrame frame, IReadOnlyDictionary<string, string> tables) => new()
-    {
-        Number = frame.Number,
-        Seconds = frame.Seconds,
-        Pauses = frame.Pauses,
-        Input = frame.Input,
-        Events = frame.Events,
-        Digest = frame.Digest,
-        Tables = tables,
-    };
 
     /// <summary>
     /// Plays five levels with the bot (which also revives), a player who buys one power-up per level, a
