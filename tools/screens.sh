@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Makes the pictures in docs/screens/ by playing the game in a window like a person: mouse clicks and
-# arrow keys through xdotool, then Escape, which quits and writes --screenshot. Needs an X display
+# arrow keys through xdotool, then SIGTERM, on which it saves, quits and writes --screenshot. Needs an X display
 # (DISPLAY, e.g. Xvfb :93) and xdotool; run from the repository root after a Release build.
 # Timings are generous, so a picture may differ a little from run to run.
 set -euo pipefail
@@ -32,10 +32,10 @@ start() {
     xdotool windowfocus "$win" 2>/dev/null || true
 }
 
-# finish: Escape quits the game, which writes the picture of its last frame.
+# finish: the game quits as on a desktop session's log-out and writes the picture of its last frame.
 finish() {
-    xdotool keydown Escape sleep 0.2 keyup Escape
-    wait "$pid"
+    kill -TERM "$pid"
+    wait "$pid" || true
     grep -q "Screenshot written" "$work/$name.log" || { echo "no picture for $name"; cat "$work/$name.log"; exit 1; }
     echo "$out/$name.png"
 }
