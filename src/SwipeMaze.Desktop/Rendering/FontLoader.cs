@@ -23,7 +23,7 @@ public static class FontLoader
     /// Where Windows and macOS keep their own sans-serif fonts (neither comes with fontconfig as a rule);
     /// none elsewhere. <paramref name="windowsFonts"/> is the Windows fonts folder.
     /// </summary>
-    public static IEnumerable<string> StockSansSerifFiles(string windowsFonts)
+    private static IEnumerable<string> StockSansSerifFiles(string windowsFonts)
     {
         if (OperatingSystem.IsWindows() && !string.IsNullOrEmpty(windowsFonts))
         {

@@ -30,16 +30,21 @@ public sealed class PausedScreen : IDisposable
         held = true;
     }
 
-    /// <summary>Shows the kept frame dimmed and labelled, fitted to the window's size now.</summary>
+    /// <summary>Shows the kept frame dimmed and labelled, fitted into the window's size now.</summary>
     public void Draw(Font font)
     {
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        if (held)
+        if (held && frame.Width > 0 && frame.Height > 0)
         {
-            Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, frame.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+            // A window resized while paused shows the kept frame whole, at its own shape.
+            float fit = MathF.Min((float)width / frame.Width, (float)height / frame.Height);
+            float w = frame.Width * fit;
+            float h = frame.Height * fit;
+            var target = new Rectangle((width - w) / 2, (height - h) / 2, w, h);
+            Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, frame.Height), target, Vector2.Zero, 0, Color.White);
         }
         Raylib.DrawRectangle(0, 0, width, height, Dim);
         float size = MathF.Max(24, MathF.Min(width, height) / 8f);

@@ -96,12 +96,16 @@ public static class WindowRunner
         }
         using IAudioOutput audio = device ?? new SilentAudioOutput(engine.Audio);
         using var renderer = new SceneRenderer(engine, fontPath);
-        // One untimed frame first, so shader compiles in the rasteriser and the first JIT of the drawing code stay out of the game.
+        // The boot's picture at once, then one untimed frame that draws every texture, so shader compiles in the
+        // rasteriser and the first JIT of the drawing code stay out of the game's frames.
+        Raylib.BeginDrawing();
+        renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+        Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         Raylib.BeginDrawing();
         renderer.WarmUp(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
-        Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started.");
         using QuitSignals signals = session.ListenForSignals();
         using var pausedScreen = new PausedScreen();
         var pause = new FocusPause(engine, audio);

@@ -20,6 +20,10 @@ public static class BootScene
     {
         engine.CreateObject("EventManager").AddComponent<EventManager>();
 
+        // The built-in tables read once while the scene is built, before the first frame: the first use of the
+        // JSON readers (start-up work in the library, tens of milliseconds) then stays out of the boot frame.
+        ConfigTables.Defaults();
+
         GameObject controllerObject = engine.CreateObject("GameControl");
         GameObject loadingCanvas = engine.CreateObject("LoadingCanvas", controllerObject);
         loadingCanvas.AddComponent<Canvas>().SortOrder = 100;
