@@ -440,22 +440,23 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     private void Compact(long keepFrom)
     {
         string temporary = logPath + CompactingSuffix;
-        using (var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        using var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        long copied;
+        lock (fileGate)
         {
-            long copied;
-            lock (fileGate)
-            {
-                copied = LogLength();
-            }
-            CopyRange(keepFrom, copied, target);
-            lock (fileGate)
-            {
-                CopyRange(Math.Max(keepFrom, copied), LogLength(), target);
-                target.Flush(flushToDisk: true);
-                WriteCursor(0);
-                CloseAppender(flushToDisk: false);
-                File.Move(temporary, logPath, overwrite: true);
-            }
+            copied = LogLength();
+        }
+        CopyRange(keepFrom, copied, target);
+        lock (fileGate)
+        {
+            CopyRange(Math.Max(keepFrom, copied), LogLength(), target);
+            target.Flush(flushToDisk: true);
+            // Closed before it takes the log's place: an event logged right after the rename opens the new
+            // file, and a copy still open without sharing would refuse it.
+            target.Dispose();
+            WriteCursor(0);
+            CloseAppender(flushToDisk: false);
+            File.Move(temporary, logPath, overwrite: true);
         }
     }
 

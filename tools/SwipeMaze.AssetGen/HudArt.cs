@@ -27,6 +27,7 @@ public static class HudArt
         sink.Image("UI/sound_on.png", 96, 96, c => DrawSpeaker(c, off: false));
         sink.Image("UI/sound_off.png", 96, 96, c => DrawSpeaker(c, off: true));
         sink.Image("UI/cloud.png", 192, 96, DrawCloud);
+        sink.Image("UI/plate.png", 212, 68, DrawPlate);
         sink.Image("UI/backdrop_maze.png", 64, 64, DrawMazeBackdrop);
     }
 
@@ -46,7 +47,7 @@ public static class HudArt
         {
             c.DrawRect(0, top ? edgeY : 0, w, shadow, fade);
         }
-        using (var fill = Ink.Fill(Ink.Alpha(Backing, 0.9f)))
+        using (var fill = Ink.Fill(Ink.Alpha(Backing, 0.96f)))
         {
             c.DrawRoundRect(body, radius, radius, fill);
         }
@@ -76,15 +77,7 @@ public static class HudArt
     /// <summary>An arrow pointing up (the game turns it towards the exit) on a glowing disc with the gate's colours.</summary>
     private static void DrawExitMarker(SKCanvas c)
     {
-        using (var glow = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(48, 48), 46,
-                new[] { Ink.Alpha(Palette.FireCore, 0.9f), Ink.Alpha(Palette.Gold, 0f) }, SKShaderTileMode.Clamp),
-        })
-        {
-            c.DrawCircle(48, 48, 46, glow);
-        }
+        ExitArt.Glow(c, 48, 48, 46, 0.9f);
         using SKPath disc = Ink.Circle(48, 52, 24);
         Ink.Shape(c, disc, Palette.ButtonRed, 3.5f, 0.12f);
         using SKPath arrow = ExitArt.Arrow(48, 8, 44, 50);
@@ -131,6 +124,15 @@ public static class HudArt
         c.DrawLine(16, 80, 80, 14, under);
         using var line = Ink.Stroke(Switch, 6f);
         c.DrawLine(16, 80, 80, 14, line);
+    }
+
+    /// <summary>A white rounded plate with a soft rim; the game tints it (the counter's red flash).</summary>
+    private static void DrawPlate(SKCanvas c)
+    {
+        using var soft = new SKPaint { IsAntialias = true, Color = Ink.Alpha(Palette.White, 0.6f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) };
+        c.DrawRoundRect(new SKRect(3, 3, 209, 65), 30, 30, soft);
+        using var fill = Ink.Fill(Palette.White);
+        c.DrawRoundRect(new SKRect(7, 7, 205, 61), 26, 26, fill);
     }
 
     private static void DrawCloud(SKCanvas c)

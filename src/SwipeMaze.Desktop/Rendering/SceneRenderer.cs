@@ -20,6 +20,9 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
 {
     private const float PressedShade = 0.8f;
 
+    /// <summary>The letterbox backdrop is darkened so the game's own picture stays the brightest thing.</summary>
+    private static readonly RayColor BackdropShade = new(110, 110, 110, 255);
+
     /// <summary>
     /// World units added around the view when asking the engine what it sees. The engine's bounds already
     /// hold a sprite at any rotation; this only keeps rounding at the edges from dropping one.
@@ -85,12 +88,14 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
                 // background and only the letterbox bars, if any, are painted black over it.
                 Raylib.ClearBackground(ToRaylib(camera.Background));
             }
-            DrawLetterbox(view, width, height);
+            DrawLetterbox(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight, width, height);
             DrawWorld(view, floorCopied);
         }
         else
         {
             Raylib.ClearBackground(RayColor.Black);
+            CanvasTransform design = CanvasTransform.Create(width, height, DesignResolution.Width, DesignResolution.Height);
+            DrawLetterbox(design.OffsetX, design.OffsetY, DesignResolution.Width * design.Scale, DesignResolution.Height * design.Scale, width, height);
             LastSpriteCount = 0;
         }
         DrawInterface(width, height);
@@ -167,20 +172,54 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
         Raylib.DrawTexturePro(texture, source, dest, p.Origin, p.RotationDegrees, ToRaylib(item.Renderer.Color));
     }
 
-    private static void DrawLetterbox(in ViewTransform view, int width, int height)
+    /// <summary>
+    /// Fills the bars around the picture at (x, y, w, h) with the active canvases' backdrop, darkened and
+    /// scaled to cover the window, so the bars read as the scene carried on out of focus; black without one.
+    /// </summary>
+    private void DrawLetterbox(float x, float y, float w, float h, int width, int height)
     {
-        float right = view.ViewportX + view.ViewportWidth;
-        float bottom = view.ViewportY + view.ViewportHeight;
-        if (view.ViewportX >= 1)
+        float right = x + w;
+        float bottom = y + h;
+        if (x >= 1)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, view.ViewportX, height), RayColor.Black);
-            Raylib.DrawRectangleRec(new Rectangle(right, 0, width - right, height), RayColor.Black);
+            DrawBar(new Rectangle(0, 0, x, height), width, height);
+            DrawBar(new Rectangle(right, 0, width - right, height), width, height);
         }
-        if (view.ViewportY >= 1)
+        if (y >= 1)
         {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, width, view.ViewportY), RayColor.Black);
-            Raylib.DrawRectangleRec(new Rectangle(0, bottom, width, height - bottom), RayColor.Black);
+            DrawBar(new Rectangle(0, 0, width, y), width, height);
+            DrawBar(new Rectangle(0, bottom, width, height - bottom), width, height);
         }
+    }
+
+    private void DrawBar(Rectangle bar, int width, int height)
+    {
+        EngineSprite? backdrop = FindBackdrop();
+        if (backdrop == null || !textures.TryGet(backdrop.TextureKey, out Texture2D texture) || backdrop.Source.Width <= 0 || backdrop.Source.Height <= 0)
+        {
+            Raylib.DrawRectangleRec(bar, RayColor.Black);
+            return;
+        }
+        // The backdrop covers the whole window, centred; the bar shows the part of it that lies under the bar.
+        float scale = MathF.Max((float)width / backdrop.Source.Width, (float)height / backdrop.Source.Height);
+        float left = (width - backdrop.Source.Width * scale) / 2;
+        float top = (height - backdrop.Source.Height * scale) / 2;
+        var source = new Rectangle(backdrop.Source.X + (bar.X - left) / scale, backdrop.Source.Y + (bar.Y - top) / scale,
+            bar.Width / scale, bar.Height / scale);
+        Raylib.DrawTexturePro(texture, source, bar, Vector2.Zero, 0, BackdropShade);
+    }
+
+    private EngineSprite? FindBackdrop()
+    {
+        IReadOnlyList<Canvas> canvases = engine.Ui.Canvases;
+        for (int k = 0; k < canvases.Count; k++)
+        {
+            if (canvases[k].Backdrop != null)
+            {
+                return canvases[k].Backdrop;
+            }
+        }
+        return null;
     }
 
     private void DrawWorld(in ViewTransform view, bool skipFloor)
@@ -208,6 +247,12 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
             // Each canvas in its own letterbox, the same one the engine's pointer hit tests use.
             Canvas canvas = canvases[k];
             CanvasTransform map = CanvasTransform.Create(width, height, canvas.ReferenceWidth, canvas.ReferenceHeight);
+            // In a letterboxed window nothing of a canvas (a drifting cloud) spills into the bars.
+            bool clip = map.OffsetX >= 1 || map.OffsetY >= 1;
+            if (clip)
+            {
+                Raylib.BeginScissorMode((int)map.OffsetX, (int)map.OffsetY, (int)MathF.Ceiling(canvas.ReferenceWidth * map.Scale), (int)MathF.Ceiling(canvas.ReferenceHeight * map.Scale));
+            }
             engine.Ui.CollectElements(canvas, elements);
             for (int i = 0; i < elements.Count; i++)
             {
@@ -220,6 +265,10 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
                 {
                     DrawText(text, map);
                 }
+            }
+            if (clip)
+            {
+                Raylib.EndScissorMode();
             }
         }
         elements.Clear();

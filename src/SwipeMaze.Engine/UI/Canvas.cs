@@ -1,5 +1,6 @@
 using System.Numerics;
 using SwipeMaze.Engine.Objects;
+using SwipeMaze.Engine.Rendering;
 
 namespace SwipeMaze.Engine.UI;
 
@@ -35,6 +36,12 @@ public sealed class Canvas : Component
             }
         }
     }
+
+    /// <summary>
+    /// A picture that fills the window's letterbox bars, darkened, while this canvas is active: the scene's
+    /// background carried on, out of focus. The first active canvas that has one gives it.
+    /// </summary>
+    public Sprite? Backdrop { get; set; }
 
     /// <summary>When the canvas last became active; breaks ties between equal sort orders.</summary>
     internal long ActivationOrder { get; set; }

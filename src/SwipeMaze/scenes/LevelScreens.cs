@@ -93,7 +93,7 @@ public static class LevelScreens
         GameObject counter = engine.CreateObject(CoinCounterName, canvas);
         UiElement place = counter.AddComponent<UiElement>().Place(TopRight, position, new Vector2(200, 64), new Vector2(1, 0.5f));
         place.BlocksPointer = false;
-        Image flash = UiBuilder.Image(engine, CoinFlashName, counter, null, UiBuilder.Center, Vector2.Zero, new Vector2(212, 68));
+        Image flash = UiBuilder.Image(engine, CoinFlashName, counter, UiBuilder.PlateSprite, UiBuilder.Center, Vector2.Zero, new Vector2(212, 68));
         flash.Color = RefusedFlash;
         flash.BlocksPointer = false;
         UiBuilder.Image(engine, "Coin", counter, UiBuilder.CounterCoinSprite, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(60, 60)).BlocksPointer = false;

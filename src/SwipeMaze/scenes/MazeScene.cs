@@ -32,6 +32,7 @@ public static class MazeScene
     /// <summary>Above the screens and the coin counter.</summary>
     public const int LoadingSortOrder = 100;
     public const string ExitMarkerName = "ExitMarker";
+    public const string BackdropSprite = "UI/backdrop_maze";
     public const string ExitMarkerSprite = "UI/exit_marker";
     public const float ExitMarkerSize = 72;
 
@@ -139,7 +140,7 @@ public static class MazeScene
     private static void BuildLevelInterface(EngineHost engine)
     {
         GameObject canvasObject = engine.CreateObject("LevelUI");
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>().Backdrop = engine.Resources.LoadSprite(BackdropSprite);
 
         UiBuilder.Image(engine, HudLayout.TopBarName, canvasObject, HudLayout.TopBarSprite, new Vector2(0.5f, 1), Vector2.Zero,
             new Vector2(HudLayout.TopBar.Width, HudLayout.TopBar.Height)).BlocksPointer = false;

@@ -20,6 +20,7 @@ public static class UiBuilder
     public const string SoundOffSprite = "UI/sound_off";
     public const string CoinSprite = "UI/coin";
     public const string CounterCoinSprite = "UI/coin_counter";
+    public const string PlateSprite = "UI/plate";
     public const string HeartSprite = "UI/heart";
     public const string VideoSprite = "UI/video";
     public const string OptionsSprite = "UI/options";
