@@ -254,8 +254,8 @@ public sealed class MazeController : Component
         List<Cell> cells = grid!.Random(CoinCount(mazeData!.Coin, mazeData.Size));
         foreach (Cell cell in cells)
         {
-            GameObject coin = Engine.Instantiate(template, Vector3.Zero);
-            coin.Transform.Position += new Vector3(cell.I, cell.J, 0);
+            // Made where it stays: a copy moved after it is made is filed again in the physics and render grids.
+            Engine.Instantiate(template, new Vector3(cell.I, cell.J, 0));
         }
     }
 
