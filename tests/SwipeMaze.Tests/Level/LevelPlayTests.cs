@@ -63,8 +63,7 @@ public sealed class LevelPlayTests
     {
         // No tolerance: the bot's shortest way uses the whole budget, so the count-down reaches zero
         // just after the avatar has run out through the exit.
-        using var host = new LevelHost(seed: 4, withBot: true, delivered: new Dictionary<string, string> { [ConfigKeys.Difficulty] = NoTolerance() });
-        host.Boot();
+        using LevelHost host = BootWithoutTolerance(seed: 4);
         var events = new EventLog(EventNames.GameWin, EventNames.GameOver);
         GameOverController defeatPanel = host.Engine.FindFirst<GameOverController>()!;
 
@@ -86,8 +85,7 @@ public sealed class LevelPlayTests
     {
         // Seed 1, no tolerance: the bot's last run goes out through the exit on its last hit points, and
         // the shown count-down reaches zero while the avatar is still on its way.
-        using var host = new LevelHost(seed: 1, withBot: true, delivered: new Dictionary<string, string> { [ConfigKeys.Difficulty] = NoTolerance() });
-        host.Boot();
+        using LevelHost host = BootWithoutTolerance(seed: 1);
         var events = new EventLog(EventNames.GameWin, EventNames.GameOver);
         GameOverController defeatPanel = host.Engine.FindFirst<GameOverController>()!;
         GameVictoryController victoryPanel = host.Engine.FindFirst<GameVictoryController>()!;
@@ -146,8 +144,14 @@ public sealed class LevelPlayTests
         Assert.Equal(0, host.Control.Level);
     }
 
-    private static string NoTolerance() =>
-        System.Text.RegularExpressions.Regex.Replace(DefaultTables.Difficulty, "\"Tolerance\": [0-9.]+", "\"Tolerance\": 0");
+    /// <summary>The first level with the bot, every difficulty without tolerance: the budget is the shortest way.</summary>
+    private static LevelHost BootWithoutTolerance(int seed)
+    {
+        string tight = System.Text.RegularExpressions.Regex.Replace(DefaultTables.Difficulty, "\"Tolerance\": [0-9.]+", "\"Tolerance\": 0");
+        var host = new LevelHost(seed: seed, withBot: true, delivered: new Dictionary<string, string> { [ConfigKeys.Difficulty] = tight });
+        host.Boot();
+        return host;
+    }
 
     /// <summary>The level ends reported so far, without their difficulty.</summary>
     private static IEnumerable<string> LevelEnds(LevelHost host) => host.AnalyticsEvents.Lines
