@@ -5,6 +5,7 @@
 # and sox; run from the repository root after a Release build. Usage: tools/measure-mix.sh [OUT_DIR]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. tools/game-window.sh
 
 out="${1:-$(mktemp -d)}"
 game="src/SwipeMaze.Desktop/bin/Release/net10.0/SwipeMaze.Desktop.dll"
@@ -28,13 +29,7 @@ key() { xdotool windowfocus "$win" keydown "$1" sleep 0.15 keyup "$1"; }
 
 PULSE_SINK="$sink" dotnet "$game" --seed 1 --data-dir "$data" > "$out/game.log" 2>&1 &
 pid=$!
-win=""
-for _ in $(seq 1 100); do
-    win="$(xdotool search --name '^SwipeMaze$' 2>/dev/null | head -1 || true)"
-    [ -n "$win" ] && break
-    sleep 0.1
-done
-[ -n "$win" ] || { echo "no window"; cat "$out/game.log"; exit 1; }
+find_window "$out/game.log"
 sleep 3
 xdotool windowfocus --sync "$win"
 

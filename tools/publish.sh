@@ -42,6 +42,11 @@ copy_assets() {
         done
 }
 
+# The player's notes, with the version filled in, at the top of the archive.
+copy_readme() {
+    sed "s/@VERSION@/$version/g" packaging/README.txt > "$1/README.txt"
+}
+
 # dotnet publish names the program after the project; a player looks for "SwipeMaze".
 rename_program() {
     local folder="$1" ext="$2"
@@ -102,15 +107,17 @@ publish_one() {
             copy_assets "$program/assets"
             cp packaging/linux/swipemaze.desktop packaging/linux/install-desktop-entry.sh "$out/"
             cp -r packaging/linux/icons "$out/icons"
+            copy_readme "$out"
             pack_tar "$out" "$name"
             check_archive "$release/$name.tar.gz" "$name/SwipeMaze" "$name/libraylib.so" "$name/assets/Icon/swipemaze.png" \
-                "$name/swipemaze.desktop" "$name/install-desktop-entry.sh" "$name/icons/hicolor/256x256/apps/swipemaze.png"
+                "$name/swipemaze.desktop" "$name/install-desktop-entry.sh" "$name/icons/hicolor/256x256/apps/swipemaze.png" "$name/README.txt"
             ;;
         win-*)
             rename_program "$program" ".exe"
             copy_assets "$program/assets"
+            copy_readme "$out"
             pack_zip "$out" "$name"
-            check_archive "$release/$name.zip" "$name/SwipeMaze.exe" "$name/raylib.dll" "$name/assets/Icon/swipemaze.png"
+            check_archive "$release/$name.zip" "$name/SwipeMaze.exe" "$name/raylib.dll" "$name/assets/Icon/swipemaze.png" "$name/README.txt"
             ;;
         osx-*)
             rename_program "$program" ""
@@ -120,10 +127,11 @@ publish_one() {
             cp packaging/macos/SwipeMaze.icns "$contents/Resources/"
             sed "s/@VERSION@/$version/g" packaging/macos/Info.plist > "$contents/Info.plist"
             printf 'APPL????' > "$contents/PkgInfo"
+            copy_readme "$out"
             pack_tar "$out" "$name"
             local app="$name/SwipeMaze.app/Contents"
             check_archive "$release/$name.tar.gz" "$app/Info.plist" "$app/MacOS/SwipeMaze" "$app/MacOS/libraylib.dylib" \
-                "$app/Resources/SwipeMaze.icns" "$app/Resources/assets/Icon/swipemaze.png"
+                "$app/Resources/SwipeMaze.icns" "$app/Resources/assets/Icon/swipemaze.png" "$name/README.txt"
             ;;
     esac
 }

@@ -5,6 +5,7 @@
 # Timings are generous, so a picture may differ a little from run to run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. tools/game-window.sh
 
 out="${1:-docs/screens}"
 game="src/SwipeMaze.Desktop/bin/Release/net10.0/SwipeMaze.Desktop.dll"
@@ -22,13 +23,7 @@ start() {
     name="$1"; data="$2"; shift 2
     dotnet "$game" --seed 1 --data-dir "$data" --mute --screenshot "$out/$name.png" "$@" > "$work/$name.log" 2>&1 &
     pid=$!
-    win=""
-    for _ in $(seq 1 100); do
-        win="$(xdotool search --name '^SwipeMaze$' 2>/dev/null | head -1 || true)"
-        [ -n "$win" ] && break
-        sleep 0.1
-    done
-    [ -n "$win" ] || { echo "no window for $name"; cat "$work/$name.log"; exit 1; }
+    find_window "$work/$name.log"
     xdotool windowfocus "$win" 2>/dev/null || true
 }
 

@@ -447,7 +447,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     private void Compact(long keepFrom)
     {
         string temporary = logPath + CompactingSuffix;
-        using var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var target = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         long copied;
         lock (fileGate)
         {
@@ -458,7 +458,8 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         {
             CopyRange(Math.Max(keepFrom, copied), LogLength(), target);
             target.Flush(flushToDisk: true);
-            // Closed before it becomes the log: its exclusive share would refuse the next event's open.
+            // Closed before it takes the log's place: an event logged right after the rename opens the new
+            // file, and a copy still open without sharing would refuse it.
             target.Dispose();
             WriteCursor(0);
             CloseAppender(flushToDisk: false);

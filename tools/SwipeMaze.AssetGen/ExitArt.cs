@@ -33,17 +33,21 @@ public static class ExitArt
         return soft;
     }
 
-    private static void DrawExit(SKCanvas c)
+    /// <summary>A warm disc of light fading out from its centre.</summary>
+    public static void Glow(SKCanvas c, float cx, float cy, float r, float alpha)
     {
-        using (var glow = new SKPaint
+        using var glow = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(64, 60), 58,
-                new[] { Ink.Alpha(Palette.FireCore, 0.85f), Ink.Alpha(Palette.Gold, 0f) }, SKShaderTileMode.Clamp),
-        })
-        {
-            c.DrawCircle(64, 60, 58, glow);
-        }
+            Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r,
+                new[] { Ink.Alpha(Palette.FireCore, alpha), Ink.Alpha(Palette.Gold, 0f) }, SKShaderTileMode.Clamp),
+        };
+        c.DrawCircle(cx, cy, r, glow);
+    }
+
+    private static void DrawExit(SKCanvas c)
+    {
+        Glow(c, 64, 60, 58, 0.85f);
 
         // Gate posts stand at the border side so the gap reads as a doorway.
         foreach (float x in new[] { 16f, 112f })

@@ -77,15 +77,7 @@ public static class HudArt
     /// <summary>An arrow pointing up (the game turns it towards the exit) on a glowing disc with the gate's colours.</summary>
     private static void DrawExitMarker(SKCanvas c)
     {
-        using (var glow = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(48, 48), 46,
-                new[] { Ink.Alpha(Palette.FireCore, 0.9f), Ink.Alpha(Palette.Gold, 0f) }, SKShaderTileMode.Clamp),
-        })
-        {
-            c.DrawCircle(48, 48, 46, glow);
-        }
+        ExitArt.Glow(c, 48, 48, 46, 0.9f);
         using SKPath disc = Ink.Circle(48, 52, 24);
         Ink.Shape(c, disc, Palette.ButtonRed, 3.5f, 0.12f);
         using SKPath arrow = ExitArt.Arrow(48, 8, 44, 50);

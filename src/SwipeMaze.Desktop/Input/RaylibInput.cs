@@ -17,6 +17,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private readonly PointerPhaseTracker tracker = new();
     private readonly X11RawClicks? rawClicks = X11RawClicks.TryOpen();
+    private readonly FastClickLatch fastClicks = new();
     private bool fullscreenAsked;
 
     public void Dispose() => rawClicks?.Dispose();
@@ -79,7 +80,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     /// <summary>
     /// A press and release the server saw between two polls that left Raylib's button state as it was: a
-    /// click on this window, when it has the focus and the pointer is over it.
+    /// click on this window, when it has the focus and the pointer is over it. It is reported one poll
+    /// later, where Raylib then has the pointer (<see cref="FastClickLatch"/>).
     /// </summary>
     private bool IsFastClick(bool down, bool wentDown, bool wentUp, Vector2 at, float width, float height)
     {
@@ -88,7 +90,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             return false;
         }
         (int presses, int releases) = rawClicks.Take();
-        return presses > 0 && releases > 0 && !down && !wentDown && !wentUp && Raylib.IsWindowFocused()
+        return fastClicks.Next(presses > 0 && releases > 0, down || wentDown || wentUp) && Raylib.IsWindowFocused()
             && at.X >= 0 && at.Y >= 0 && at.X < width && at.Y < height;
     }
 

@@ -200,13 +200,20 @@ public sealed class SceneRenderer : ISpriteBackend, IDisposable
             Raylib.DrawRectangleRec(bar, RayColor.Black);
             return;
         }
-        // The backdrop covers the whole window, centred; the bar shows the part of it that lies under the bar.
-        float scale = MathF.Max((float)width / backdrop.Source.Width, (float)height / backdrop.Source.Height);
-        float left = (width - backdrop.Source.Width * scale) / 2;
-        float top = (height - backdrop.Source.Height * scale) / 2;
-        var source = new Rectangle(backdrop.Source.X + (bar.X - left) / scale, backdrop.Source.Y + (bar.Y - top) / scale,
-            bar.Width / scale, bar.Height / scale);
-        Raylib.DrawTexturePro(texture, source, bar, Vector2.Zero, 0, BackdropShade);
+        var picture = new Rectangle(backdrop.Source.X, backdrop.Source.Y, backdrop.Source.Width, backdrop.Source.Height);
+        Raylib.DrawTexturePro(texture, BackdropSource(picture, bar, width, height), bar, Vector2.Zero, 0, BackdropShade);
+    }
+
+    /// <summary>
+    /// The part of <paramref name="picture"/> (texture pixels) that lies under <paramref name="bar"/> when the picture
+    /// covers the whole window, centred and scaled evenly.
+    /// </summary>
+    internal static Rectangle BackdropSource(Rectangle picture, Rectangle bar, int width, int height)
+    {
+        float scale = MathF.Max(width / picture.Width, height / picture.Height);
+        float left = (width - picture.Width * scale) / 2;
+        float top = (height - picture.Height * scale) / 2;
+        return new Rectangle(picture.X + (bar.X - left) / scale, picture.Y + (bar.Y - top) / scale, bar.Width / scale, bar.Height / scale);
     }
 
     private EngineSprite? FindBackdrop()

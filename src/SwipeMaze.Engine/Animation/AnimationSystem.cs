@@ -13,15 +13,15 @@ public sealed class AnimationSystem
 {
     private readonly List<Animator?> animators = new();
     private readonly List<SpriteRenderer> inView = new();
+    private readonly List<Animator> parked = new();
     private int holes;
-    private int parked;
     private bool advancing;
 
     /// <summary>Number of animators being advanced, for tests and diagnostics.</summary>
     public int Count => animators.Count - holes;
 
     /// <summary>Animators parked out of view, for tests and diagnostics.</summary>
-    public int ParkedCount => parked;
+    public int ParkedCount => parked.Count;
 
     /// <summary>World units around the camera's box inside which animated sprites are still posed.</summary>
     public float CullMargin { get; set; } = 2f;
@@ -77,9 +77,17 @@ public sealed class AnimationSystem
         CullBox box = CullBox.Around(rendering.MainCamera, CullMargin);
         // Bounds of the renderers as of this frame's moves, for the visibility checks below.
         rendering.Flush();
-        if (parked > 0 && box.Enabled)
+        if (parked.Count > 0)
         {
-            WakeInView(box, rendering);
+            if (box.Enabled)
+            {
+                WakeInView(box, rendering);
+            }
+            else
+            {
+                // Without a camera everything is posed.
+                WakeAll();
+            }
         }
         Clock += seconds;
         advancing = true;
@@ -122,6 +130,14 @@ public sealed class AnimationSystem
         inView.Clear();
     }
 
+    private void WakeAll()
+    {
+        while (parked.Count > 0)
+        {
+            Unpark(parked[^1]);
+        }
+    }
+
     private void Park(Animator a, int slot)
     {
         animators[slot] = null;
@@ -130,7 +146,8 @@ public sealed class AnimationSystem
         a.Parked = true;
         a.ParkedAt = Clock;
         a.CullRenderer!.ParkedAnimator = a;
-        parked++;
+        a.ParkedSlot = parked.Count;
+        parked.Add(a);
     }
 
     private void Forget(Animator a)
@@ -140,7 +157,12 @@ public sealed class AnimationSystem
         {
             a.CullRenderer.ParkedAnimator = null;
         }
-        parked--;
+        // The last parked one takes the freed place.
+        Animator last = parked[^1];
+        parked[a.ParkedSlot] = last;
+        last.ParkedSlot = a.ParkedSlot;
+        parked.RemoveAt(parked.Count - 1);
+        a.ParkedSlot = -1;
     }
 
     private void CompactIfMostlyHoles()

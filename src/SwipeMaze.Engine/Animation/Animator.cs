@@ -35,6 +35,7 @@ public sealed class Animator : Component
     // Parked: out of the engine's list; the animation clock read when it was last brought up to date.
     internal bool Parked;
     internal double ParkedAt;
+    internal int ParkedSlot = -1;
 
     public AnimatorController? Controller
     {

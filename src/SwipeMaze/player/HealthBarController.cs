@@ -22,6 +22,10 @@ public sealed class HealthBarController : Component
     private float hitpoint;
     private float damage = -1f;
     private int decreaseFactor = 5;
+    private bool isDefeatPending;
+
+    /// <summary>The avatar, set in the scene: its last run decides a defeat that the count-down reaches first.</summary>
+    public PlayerController? Player;
 
     internal float Hitpoint => hitpoint;
 
@@ -95,16 +99,47 @@ public sealed class HealthBarController : Component
         {
             hitpoint = 0;
             damage = 0;
-            EventManager.TriggerEvent(EventNames.GameOver, null);
-            UpdateHitpointValue();
-            if (!IsCurrent(StateDead))
+            if (Player is { IsDestroyed: false, IsAtRest: false })
             {
-                animator?.Play(StateDead, -1, 0);
+                // The count-down is faster than the avatar: its last run, paid for, may still end in the exit.
+                UpdateHitpointValue();
+                if (!isDefeatPending)
+                {
+                    isDefeatPending = true;
+                    StartRoutine(DeclareDefeatOnceTheRunIsOver(Player));
+                }
+            }
+            else
+            {
+                DeclareDefeat();
             }
         }
         if (hitpoint <= 5 && !IsCurrent(StateBeat))
         {
             animator?.Play(StateBeat, -1, 0);
+        }
+    }
+
+    private void DeclareDefeat()
+    {
+        EventManager.TriggerEvent(EventNames.GameOver, null);
+        UpdateHitpointValue();
+        if (!IsCurrent(StateDead))
+        {
+            animator?.Play(StateDead, -1, 0);
+        }
+    }
+
+    private IEnumerator DeclareDefeatOnceTheRunIsOver(PlayerController player)
+    {
+        while (!player.IsDestroyed && !player.IsAtRest && !player.IsWon)
+        {
+            yield return null;
+        }
+        isDefeatPending = false;
+        if (!player.IsWon)
+        {
+            DeclareDefeat();
         }
     }
 

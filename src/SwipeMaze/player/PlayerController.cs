@@ -45,6 +45,9 @@ public sealed class PlayerController : Component
 
     internal int Hitpoint => hitpoint;
 
+    /// <summary>Whether the avatar has reached the exit in this maze.</summary>
+    internal bool IsWon => isGameWin;
+
     /// <summary>Whether no new run may start: out of budget, won or paused.</summary>
     internal bool IsStopped => IsGameStopped();
 

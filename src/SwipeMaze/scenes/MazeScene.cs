@@ -58,7 +58,7 @@ public static class MazeScene
 
         engine.CreateObject("SwipeDetector").AddComponent<SwipeDetector>();
         CameraShake shake = BuildCameraRig(engine, avatar);
-        BuildLevelInterface(engine);
+        BuildLevelInterface(engine, avatar);
         PowerUpBarBuilder.Build(engine, avatar, shake);
         LevelScreens.Build(engine, services);
         SaveNoticeBuilder.Build(engine);
@@ -137,7 +137,7 @@ public static class MazeScene
         return shake;
     }
 
-    private static void BuildLevelInterface(EngineHost engine)
+    private static void BuildLevelInterface(EngineHost engine, PlayerController avatar)
     {
         GameObject canvasObject = engine.CreateObject("LevelUI");
         canvasObject.AddComponent<Canvas>().Backdrop = engine.Resources.LoadSprite(BackdropSprite);
@@ -166,6 +166,7 @@ public static class MazeScene
         animator.Controller = HealthBarAnimations.Create();
         HealthBarController controller = bar.AddComponent<HealthBarController>();
         controller.HitpointValue = text;
+        controller.Player = avatar;
     }
 
     /// <summary>The arrow at the edge of the free view that points to the exit while the exit cannot be seen.</summary>

@@ -63,9 +63,7 @@ public sealed class LevelPlayTests
     {
         // No tolerance: the bot's shortest way uses the whole budget, so the count-down reaches zero
         // just after the avatar has run out through the exit.
-        string tight = System.Text.RegularExpressions.Regex.Replace(DefaultTables.Difficulty, "\"Tolerance\": [0-9.]+", "\"Tolerance\": 0");
-        using var host = new LevelHost(seed: 4, withBot: true, delivered: new Dictionary<string, string> { [ConfigKeys.Difficulty] = tight });
-        host.Boot();
+        using LevelHost host = BootWithoutTolerance(seed: 4);
         var events = new EventLog(EventNames.GameWin, EventNames.GameOver);
         GameOverController defeatPanel = host.Engine.FindFirst<GameOverController>()!;
 
@@ -76,12 +74,29 @@ public sealed class LevelPlayTests
         Assert.True(host.RunUntil(() => host.AnalyticsEvents.Lines.Count(l => l.StartsWith(AnalyticsNames.EventLevelStart, StringComparison.Ordinal)) == 2, 45 * 10));
         host.Run(45);
 
-        Assert.Equal(
-            ["level_end level_name=1 - 1 success=1"],
-            host.AnalyticsEvents.Lines.Where(l => l.StartsWith(AnalyticsNames.EventLevelEnd, StringComparison.Ordinal)).Select(l => l[..l.IndexOf(" difficulty_name", StringComparison.Ordinal)]));
+        Assert.Equal(["level_end level_name=1 - 1 success=1"], LevelEnds(host));
         Assert.Equal(1, host.Control.Level);
         Assert.Equal(1, host.Control.LevelEndCount);
         Assert.False(host.Engine.FindFirst<GameOverController>()!.IsOpen);
+    }
+
+    [Fact]
+    public void ALastRunThatEndsInTheExitWinsWithoutADefeatOnTheWay()
+    {
+        // Seed 1, no tolerance: the bot's last run goes out through the exit on its last hit points, and
+        // the shown count-down reaches zero while the avatar is still on its way.
+        using LevelHost host = BootWithoutTolerance(seed: 1);
+        var events = new EventLog(EventNames.GameWin, EventNames.GameOver);
+        GameOverController defeatPanel = host.Engine.FindFirst<GameOverController>()!;
+        GameVictoryController victoryPanel = host.Engine.FindFirst<GameVictoryController>()!;
+
+        Assert.True(host.RunUntil(() => events.Count(EventNames.GameWin) > 0, 45 * 120));
+
+        Assert.Equal(0, host.Avatar.Hitpoint);
+        Assert.Equal(0, events.Count(EventNames.GameOver));
+        Assert.False(defeatPanel.IsOpen);
+        Assert.True(victoryPanel.IsOpen);
+        Assert.Equal(["level_end level_name=1 - 1 success=1"], LevelEnds(host));
     }
 
     [Fact]
@@ -105,6 +120,8 @@ public sealed class LevelPlayTests
         host.Input.ReleaseAllKeys();
 
         Assert.True(lost);
+        // The defeat comes once the last paid run is over, whichever of it and the count-down ends first.
+        Assert.True(avatar.IsAtRest);
         Assert.Equal(0, events.Count(EventNames.GameWin));
         int runs = events.Count(EventNames.TakeDamage);
         Assert.Equal(watch.Budget, events.SumInt(EventNames.TakeDamage, EventNames.KeyDamage));
@@ -126,6 +143,20 @@ public sealed class LevelPlayTests
         Assert.NotSame(watch.Maze, host.Maze);
         Assert.Equal(0, host.Control.Level);
     }
+
+    /// <summary>The first level with the bot, every difficulty without tolerance: the budget is the shortest way.</summary>
+    private static LevelHost BootWithoutTolerance(int seed)
+    {
+        string tight = System.Text.RegularExpressions.Regex.Replace(DefaultTables.Difficulty, "\"Tolerance\": [0-9.]+", "\"Tolerance\": 0");
+        var host = new LevelHost(seed: seed, withBot: true, delivered: new Dictionary<string, string> { [ConfigKeys.Difficulty] = tight });
+        host.Boot();
+        return host;
+    }
+
+    /// <summary>The level ends reported so far, without their difficulty.</summary>
+    private static IEnumerable<string> LevelEnds(LevelHost host) => host.AnalyticsEvents.Lines
+        .Where(l => l.StartsWith(AnalyticsNames.EventLevelEnd, StringComparison.Ordinal))
+        .Select(l => l[..l.IndexOf(" difficulty_name", StringComparison.Ordinal)]);
 
     private static List<CoinCollisionController> Coins(LevelHost host)
     {

@@ -185,6 +185,23 @@ public sealed class AnimatorCullingTests : IDisposable
     }
 
     [Fact]
+    public void ParkedCoinsWakeWhenTheCameraGoesAway()
+    {
+        Animator parked = CreateCoin(FarAway);
+        CreateCoin(FarAway + new Vector3(0, 2, 0));
+        Animator posed = CreateCoin(FarAway + new Vector3(0, 1, 0));
+        posed.CullWhenOffscreen = false;
+        Tick(11);
+        Assert.Equal(2, engine.Animation.ParkedCount);
+
+        camera.Enabled = false;
+        Tick(6);
+
+        Assert.Equal(0, engine.Animation.ParkedCount);
+        Assert.Same(Renderer(posed).Sprite, Renderer(parked).Sprite);
+    }
+
+    [Fact]
     public void ParkedCoinDestroyedOffscreenLeavesNothingBehind()
     {
         Animator coin = CreateCoin(FarAway);
