@@ -157,11 +157,10 @@ done
 for signal in TERM INT; do
     data="$(mktemp -d)"
     log="$artifacts/signal-$signal.log"
-    # Job control on for the start: a script's background job would otherwise ignore SIGINT from birth.
-    set -m
-    dotnet "$dll" --headless --autoplay --seed 3 --data-dir "$data" 2> "$log" &
+    # A script's background job starts with SIGINT ignored (so does all of this script when its caller
+    # ignored it), and the runtime keeps it so: the game starts with the signal at its default.
+    env --default-signal=INT dotnet "$dll" --headless --autoplay --seed 3 --data-dir "$data" 2> "$log" &
     game=$!
-    set +m
     wait_for 30 grep -q "\] Level 1 - 4 " "$log" || { kill -KILL "$game"; fail "SIG$signal run: level 4 not reached"; }
     kill -s "$signal" "$game"
     set +e

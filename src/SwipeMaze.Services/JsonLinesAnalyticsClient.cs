@@ -257,6 +257,9 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         long nextAttempt = 0;
         while (true)
         {
+            // Once the quit has begun the file takes no more lines, so a pass begun after it sends them all;
+            // a pass begun before it may have read the file before the last ones came.
+            bool lastPass = closing;
             KeepFileBounded();
             bool backingOff = Environment.TickCount64 < nextAttempt;
             if (endpoint != null && !backingOff)
@@ -273,9 +276,13 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
                     retryDelay = firstRetryDelay;
                 }
             }
-            if (closing || stop.IsCancellationRequested)
+            if (lastPass || stop.IsCancellationRequested)
             {
                 return;
+            }
+            if (closing)
+            {
+                continue;
             }
             long untilRetry = nextAttempt - Environment.TickCount64;
             TimeSpan wait = endpoint != null && untilRetry > 0 ? TimeSpan.FromMilliseconds(untilRetry) : Timeout.InfiniteTimeSpan;

@@ -3,6 +3,7 @@ using System.Numerics;
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Engine.UI;
 
 namespace SwipeMaze.Player;
 
@@ -17,7 +18,8 @@ public sealed class CameraController : Component
 
     private float baseOrthographicSize;
     private float currentOrthographicSize;
-    private readonly float aspect = 0.6f;
+    // The projection keeps the design resolution's shape (0.6) whatever the window's.
+    private readonly float aspect = (float)DesignResolution.Width / DesignResolution.Height;
     public PlayerController? Player;
     private Vector3 cameraOffset;
     public float SmoothFactor;

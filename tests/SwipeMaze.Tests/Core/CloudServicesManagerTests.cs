@@ -41,15 +41,18 @@ public sealed class CloudServicesManagerTests : IDisposable
     [MemberData(nameof(Servers))]
     public void FetchedValuesReplaceTheDefaultsKeyByKeyAndFailuresKeepThem(string behaviour, int status, string body, int price, int size, string warning)
     {
+        using var hang = new CancellationTokenSource();
         using var server = new LoopbackServer(async (context, _) =>
         {
             if (status == 0)
             {
-                await Task.Delay(TimeSpan.FromSeconds(3));
+                await Task.Delay(Timeout.InfiniteTimeSpan, hang.Token);
             }
             await LoopbackServer.Reply(context, status, body);
         });
-        var settings = new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = TimeSpan.FromSeconds(0.5) };
+        // Only the hanging server meets the fetch's time limit; an answer from a busy machine may take seconds.
+        TimeSpan limit = TimeSpan.FromSeconds(status == 0 ? 0.5 : 30);
+        var settings = new GameSettings { RemoteConfigUrl = server.Url, RemoteConfigTimeout = limit };
         using var client = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout);
         var manager = new CloudServicesManager(new AppEnvironment(dir.Path), settings, client);
 

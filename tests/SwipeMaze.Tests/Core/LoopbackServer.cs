@@ -7,7 +7,9 @@ namespace SwipeMaze.Tests.Core;
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering every request with a test's handler.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private const int ListenAttempts = 5;
+
+    private readonly HttpListener listener;
     private readonly Func<HttpListenerContext, string, Task> handler;
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
@@ -16,10 +18,7 @@ internal sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<HttpListenerContext, string, Task> handler)
     {
         this.handler = handler;
-        int port = FreePort();
-        Url = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(Url);
-        listener.Start();
+        (listener, Url) = Listen();
         loop = Task.Run(ServeAsync);
     }
 
@@ -82,6 +81,27 @@ internal sealed class LoopbackServer : IDisposable
                 {
                 }
             });
+        }
+    }
+
+    // A port found free can be taken by another program (an outgoing connection, too) before the listener
+    // binds it: a few are tried.
+    private static (HttpListener Listener, string Url) Listen()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string url = $"http://127.0.0.1:{FreePort()}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(url);
+            try
+            {
+                listener.Start();
+                return (listener, url);
+            }
+            catch (Exception e) when (e is HttpListenerException or SocketException && attempt < ListenAttempts)
+            {
+                listener.Close();
+            }
         }
     }
 

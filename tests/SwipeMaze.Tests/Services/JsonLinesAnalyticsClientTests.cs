@@ -41,6 +41,46 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
     }
 
     [Fact]
+    public async Task EventsLoggedWhileAnUploadRunsGoWithTheLastUploadAtQuit()
+    {
+        var received = new List<long>();
+        var firstHeld = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        int requests = 0;
+        using var server = new LoopbackServer(async (context, body) =>
+        {
+            if (Interlocked.Increment(ref requests) == 1)
+            {
+                await firstHeld.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            }
+            lock (received)
+            {
+                received.AddRange(ValuesOf(body));
+            }
+            await LoopbackServer.Reply(context, 200, "{}");
+        });
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url);
+        LogValues(client, 1, 1);
+        Assert.True(Wait.Until(() => server.Requests == 1), "the upload never started");
+
+        // The batch under way was read before these, and the quit begins before it is answered.
+        LogValues(client, 2, 3);
+        Task quit = Task.Run(() => client.Shutdown(TimeSpan.FromSeconds(20)));
+        // Once the quit has begun an event is refused and counted; before that it is one more for the last upload.
+        int probe = 100;
+        Assert.True(Wait.Until(() =>
+        {
+            probe++;
+            LogValues(client, probe, probe);
+            return client.LostEvents > 0;
+        }), "the quit never began");
+        firstHeld.SetResult();
+
+        Assert.True(await Task.WhenAny(quit, Task.Delay(TimeSpan.FromSeconds(30))) == quit, "the quit did not return");
+        Assert.Equal(ValuesInFile(), received.Order());
+        Assert.Equal(1, client.LostEvents);
+    }
+
+    [Fact]
     public void ABatchTooLargeIsSplitAndTheOneEventTheServerRefusesIsDroppedWithALogLine()
     {
         var received = new List<long>();
@@ -136,7 +176,7 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
         for (int k = 1; k <= 30; k++)
         {
             LogValues(client, k, k);
-            Assert.True(Wait.Until(() => Count(received) == k), $"event {k}");
+            Assert.True(Wait.Until(() => Count(received) == k), $"event {k}: {Count(received)} received; " + string.Join("\n", log.Lines.Select(l => l.Message)));
         }
         client.Shutdown(TimeSpan.FromSeconds(1));
         Assert.InRange(new FileInfo(LogFile).Length, 0, 1000 + 300);
@@ -147,6 +187,43 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
         nextRun.Shutdown(TimeSpan.FromSeconds(1));
 
         Assert.Equal(Enumerable.Range(1, 31).Select(v => (long)v), received);
+    }
+
+    [Fact]
+    public void NoEventIsLostWhileTheUploaderCutsSentLinesOffTheFile()
+    {
+        var received = new List<long>();
+        using var server = new LoopbackServer(async (context, body) =>
+        {
+            lock (received)
+            {
+                received.AddRange(ValuesOf(body));
+            }
+            await LoopbackServer.Reply(context, 200, "{}");
+        });
+        // Every taken batch is cut off at once, so the file is swapped again and again under the logging.
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1);
+        const int batches = 200;
+        const int most = 100_000;
+
+        // Logging goes on as the batches go, a few dozen events ahead of them.
+        int logged = 0;
+        while (server.Requests < batches && logged < most && client.LostEvents == 0)
+        {
+            logged++;
+            LogValues(client, logged, logged);
+            if (logged % 10 == 0)
+            {
+                Assert.True(SpinWait.SpinUntil(() => Count(received) >= logged - 30 || client.LostEvents > 0, TimeSpan.FromSeconds(30)),
+                    $"received {Count(received)} of {logged}");
+            }
+        }
+
+        Assert.True(client.LostEvents == 0, $"{client.LostEvents} lost: " + string.Join("\n", log.Lines.Select(l => l.Message)));
+        Assert.True(server.Requests >= batches, $"{server.Requests} batches for {logged} events");
+        Assert.True(Wait.Until(() => Count(received) >= logged, seconds: 30), $"received {Count(received)} of {logged}");
+        client.Shutdown(TimeSpan.FromSeconds(1));
+        Assert.Equal(Enumerable.Range(1, logged).Select(v => (long)v), received.Order());
     }
 
     private static void LogValues(JsonLinesAnalyticsClient client, int first, int last)

@@ -83,12 +83,17 @@ public sealed class QuitPathTests : IDisposable
 
     private Process StartGame(params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A program started from a script's background job inherits SIGINT ignored, and the runtime keeps it
+        // so (as a shell's background job should); the test is about the game's handling, so the signal starts
+        // at its default whatever the test runner inherited.
+        var start = new ProcessStartInfo("env")
         {
             // The log goes to standard error.
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SwipeMaze.Desktop.dll"));
         start.ArgumentList.Add("--headless");
         start.ArgumentList.Add("--data-dir");
