@@ -16,8 +16,22 @@ public sealed class QuitPathTests : IDisposable
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
 
     private readonly TempDirectory dir = new();
+    private readonly List<Process> started = [];
 
-    public void Dispose() => dir.Dispose();
+    public void Dispose()
+    {
+        // A test that failed while its game still played must not leave it playing on.
+        foreach (Process game in started)
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit(Bound);
+            }
+            game.Dispose();
+        }
+        dir.Dispose();
+    }
 
     [Theory]
     [InlineData("TERM", "SIGTERM")]
@@ -29,7 +43,7 @@ public sealed class QuitPathTests : IDisposable
         {
             return;
         }
-        using Process game = StartGame("--autoplay", "--seed", "3");
+        Process game = StartGame("--autoplay", "--seed", "3");
         var lines = new List<string>();
         string? fourthLevel = WaitForLine(game, lines, l => l.Contains("Level 1 - 4 ", StringComparison.Ordinal));
         Assert.True(fourthLevel != null, "the bot did not reach level 4:\n" + string.Join("\n", lines));
@@ -47,7 +61,7 @@ public sealed class QuitPathTests : IDisposable
         Assert.True(saved.World > 0 || saved.Level >= 3, $"saved at world {saved.World}, level {saved.Level}");
         string lastStarted = lines.Last(l => l.Contains("] Level ", StringComparison.Ordinal));
 
-        using Process next = StartGame("--autoplay", "--seed", "3", "--levels", "1");
+        Process next = StartGame("--autoplay", "--seed", "3", "--levels", "1");
         var nextLines = new List<string>();
         string? firstLevel = WaitForLine(next, nextLines, l => l.Contains("] Level ", StringComparison.Ordinal));
         Assert.True(next.WaitForExit(Bound));
@@ -102,7 +116,9 @@ public sealed class QuitPathTests : IDisposable
         {
             start.ArgumentList.Add(argument);
         }
-        return Process.Start(start)!;
+        Process game = Process.Start(start)!;
+        started.Add(game);
+        return game;
     }
 
     /// <summary>Reads the game's log on the console until a line matches, within the bound; null if the output ended first.</summary>
