@@ -15,6 +15,9 @@ internal static class DryRun
     {
         Job dry = Job.Dry.WithToolchain(InProcessEmitToolchain.Instance).WithId("Dry");
         IConfig config = DefaultConfig.Instance.AddJob(dry);
+        // The cases run with this plain config rather than their class's: a memory diagnoser would run each
+        // case once more, and the quadratic reference at its largest size takes seconds every time.
+        ImmutableConfig plain = ImmutableConfigBuilder.Create(config);
         var runs = new List<BenchmarkRunInfo>();
         foreach (Type type in assembly.GetTypes())
         {
@@ -26,9 +29,9 @@ internal static class DryRun
             // One dry case per method and parameter set, whatever jobs the class names.
             BenchmarkCase[] dryCases = info.BenchmarksCases
                 .GroupBy(c => (c.Descriptor, c.Parameters.DisplayInfo))
-                .Select(g => BenchmarkCase.Create(g.Key.Descriptor, dry, g.First().Parameters, g.First().Config))
+                .Select(g => BenchmarkCase.Create(g.Key.Descriptor, dry, g.First().Parameters, plain))
                 .ToArray();
-            runs.Add(new BenchmarkRunInfo(dryCases, type, info.Config));
+            runs.Add(new BenchmarkRunInfo(dryCases, type, plain));
         }
         Summary[] summaries = BenchmarkRunner.Run(runs.ToArray());
         int cases = summaries.Sum(s => s.BenchmarksCases.Length);

@@ -31,7 +31,10 @@ public static class HudArt
         sink.Image("UI/backdrop_maze.png", 64, 64, DrawMazeBackdrop);
     }
 
-    /// <summary>A dark, nearly opaque strip with a light edge towards the maze and a soft shadow on it.</summary>
+    /// <summary>
+    /// A dark, opaque strip with a light edge towards the maze; only the short shadow beyond that edge lets the
+    /// maze through, so nothing of the maze shows under the interface's own elements.
+    /// </summary>
     private static void DrawBacking(SKCanvas c, float w, float h, bool top)
     {
         const float shadow = 10;
@@ -47,7 +50,7 @@ public static class HudArt
         {
             c.DrawRect(0, top ? edgeY : 0, w, shadow, fade);
         }
-        using (var fill = Ink.Fill(Ink.Alpha(Backing, 0.96f)))
+        using (var fill = Ink.Fill(Backing))
         {
             c.DrawRoundRect(body, radius, radius, fill);
         }
@@ -58,7 +61,7 @@ public static class HudArt
                 c.DrawLine(0, y, w, y + 4, grain);
             }
         }
-        using var edge = Ink.Stroke(Ink.Alpha(BackingEdge, 0.95f), 4f);
+        using var edge = Ink.Stroke(BackingEdge, 4f);
         c.DrawRoundRect(body, radius, radius, edge);
     }
 

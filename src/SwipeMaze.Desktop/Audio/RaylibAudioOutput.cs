@@ -1,6 +1,6 @@
 using Raylib_cs;
-using SwipeMaze.Engine.Audio;
 using SwipeMaze.Desktop.Logging;
+using SwipeMaze.Engine.Audio;
 using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Desktop.Audio;

@@ -1,17 +1,26 @@
 using System.Numerics;
 using Raylib_cs;
+using SwipeMaze.Engine.UI;
+using SwipeMaze.Scenes;
+using Image = Raylib_cs.Image;
 
 namespace SwipeMaze.Desktop.Rendering;
 
 /// <summary>
 /// What the window shows while the game is paused: the last frame, kept as a texture so nothing of the game
-/// is drawn again, dimmed, with a "Paused" label in the middle.
+/// is drawn again, dimmed, with a "Paused" label on a plate in the upper part of the maze's view, clear of
+/// the avatar that the camera keeps in the middle.
 /// </summary>
 public sealed class PausedScreen : IDisposable
 {
     public const string Label = "Paused";
 
+    /// <summary>The label's height and the plate's margin around it, in canvas units.</summary>
+    public const float LabelSize = 56;
+    public const float PlateMargin = 18;
+
     private static readonly Color Dim = new(0, 0, 0, 150);
+    private static readonly Color Plate = new(0, 0, 0, 170);
 
     private Texture2D frame;
     private bool held;
@@ -47,10 +56,28 @@ public sealed class PausedScreen : IDisposable
             Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, frame.Height), target, Vector2.Zero, 0, Color.White);
         }
         Raylib.DrawRectangle(0, 0, width, height, Dim);
-        float size = MathF.Max(24, MathF.Min(width, height) / 8f);
+        CanvasTransform canvas = CanvasTransform.Create(width, height, DesignResolution.Width, DesignResolution.Height);
+        float size = MathF.Max(24, LabelSize * canvas.Scale);
         Vector2 extent = Raylib.MeasureTextEx(font, Label, size, size / 32f);
-        Raylib.DrawTextEx(font, Label, new Vector2(MathF.Round((width - extent.X) / 2), MathF.Round((height - extent.Y) / 2)), size, size / 32f, Color.White);
+        Rectangle plate = LabelPlate(canvas, extent);
+        Raylib.DrawRectangleRounded(plate, 0.35f, 8, Plate);
+        var at = new Vector2(MathF.Round(plate.X + (plate.Width - extent.X) / 2), MathF.Round(plate.Y + (plate.Height - extent.Y) / 2));
+        Raylib.DrawTextEx(font, Label, at, size, size / 32f, Color.White);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The label's plate in window pixels for a label of <paramref name="extent"/>: centred across, a quarter of
+    /// the free view down from the top bar, well above the avatar.
+    /// </summary>
+    public static Rectangle LabelPlate(CanvasTransform canvas, Vector2 extent)
+    {
+        UiRect free = HudLayout.FreeView;
+        Vector2 centre = canvas.ToScreen(new Vector2(free.Center.X, free.Y + free.Height * 0.75f));
+        float margin = PlateMargin * canvas.Scale;
+        float w = extent.X + 2 * margin;
+        float h = extent.Y + margin;
+        return new Rectangle(MathF.Round(centre.X - w / 2), MathF.Round(centre.Y - h / 2), MathF.Round(w), MathF.Round(h));
     }
 
     /// <summary>Frees the kept frame; call when the pause ends.</summary>

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
-using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Desktop.Input;
+using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
 using SwipeMaze.Engine.Logging;

@@ -30,6 +30,7 @@ public sealed class GameControl : Component
     private bool handlersAdded;
     private bool gameLoaded;
     private int wonInSceneLoad = -1;
+    private string? reportedDifficulty;
 
     public int World;
     public int Level;
@@ -172,12 +173,28 @@ public sealed class GameControl : Component
         }
         if (code != null && ConfigReader.Read<Dictionary<string, MazeData>>(DefaultTables.Difficulty).TryGetValue(code, out data))
         {
-            Log.Error($"Difficulty '{code}' of level {GetWorldLevelAsString()} is not in the difficulty table; using its built-in default.");
+            ReportDifficulty(code, "is not in the difficulty table", "its built-in default used");
             return data;
         }
-        MazeData first = table.Values.First();
-        Log.Error($"Difficulty '{code}' of level {GetWorldLevelAsString()} is unknown; using the first difficulty of the table.");
-        return first;
+        ReportDifficulty(code, "is unknown", "the first difficulty of the table used");
+        return table.Values.First();
+    }
+
+    /// <summary>
+    /// Logs a level's unusable difficulty code once: every part of the level asks for its difficulty,
+    /// and one line per level says all there is to say.
+    /// </summary>
+    private void ReportDifficulty(string? code, string reason, string outcome)
+    {
+        var refusal = new ConfigRefusal(ConfigKeys.WorldLevelConfig,
+            $"world \"{Key(World)}\" level \"{Key(Level)}\"", $"difficulty \"{code}\" {reason}", outcome);
+        string line = $"Configuration {refusal} (level {GetWorldLevelAsString()}).";
+        if (line == reportedDifficulty)
+        {
+            return;
+        }
+        reportedDifficulty = line;
+        Log.Error(line);
     }
 
     public void LoadGame()

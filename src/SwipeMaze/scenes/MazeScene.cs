@@ -180,5 +180,6 @@ public static class MazeScene
         controller.Marker = marker;
         controller.FreeView = HudLayout.FreeView;
         controller.Inset = HudLayout.MarkerInset;
+        controller.Size = ExitMarkerSize;
     }
 }

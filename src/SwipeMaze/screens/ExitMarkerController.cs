@@ -19,6 +19,9 @@ public sealed class ExitMarkerController : Component
     public Image? Marker;
     public UiRect FreeView;
     public float Inset;
+
+    /// <summary>The marker's side before the pulse scales it.</summary>
+    public float Size;
     private Transform? exit;
     private long nextSearchFrame;
 
@@ -68,6 +71,6 @@ public sealed class ExitMarkerController : Component
         Vector2 boxCentre = new((camera.Left + camera.Right) / 2, (camera.Bottom + camera.Top) / 2);
         Vector2 onCanvas = DesignResolution.Size / 2 +
             (new Vector2(gate.X - eye.X, gate.Y - eye.Y) - boxCentre) * cellSize;
-        return ExitMarkerPlacement.Compute(onCanvas, cellSize, FreeView, Inset);
+        return ExitMarkerPlacement.Compute(onCanvas, cellSize, FreeView, Inset, Size * (1 + PulseScale) / 2);
     }
 }

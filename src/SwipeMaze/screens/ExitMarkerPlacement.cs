@@ -6,7 +6,7 @@ namespace SwipeMaze.Screens;
 /// <summary>
 /// Where the exit marker stands: hidden while the exit gate can be seen in the free view, else on the edge
 /// of the free view (kept <c>inset</c> inside it) where the line from the view's centre to the gate leaves
-/// it, turned towards the gate. Positions are in canvas units, y up.
+/// it, turned towards the gate, and drawn beside the gate, never over it. Positions are in canvas units, y up.
 /// </summary>
 public readonly record struct ExitMarkerPlacement(bool Visible, Vector2 Position, float RotationDegrees)
 {
@@ -14,12 +14,11 @@ public readonly record struct ExitMarkerPlacement(bool Visible, Vector2 Position
 
     /// <param name="exit">The gate's centre on the canvas.</param>
     /// <param name="cellSize">Canvas units per world unit: one cell's width on the canvas.</param>
-    public static ExitMarkerPlacement Compute(Vector2 exit, float cellSize, UiRect free, float inset)
+    /// <param name="markerReach">Half the side of the marker at its largest (pulse included).</param>
+    public static ExitMarkerPlacement Compute(Vector2 exit, float cellSize, UiRect free, float inset, float markerReach)
     {
-        // The gate counts as seen once its cell lies inside, or, for cells larger than the inset, its centre does.
-        float clear = MathF.Min(cellSize / 2, inset);
-        if (exit.X - clear >= free.X && exit.X + clear <= free.X + free.Width &&
-            exit.Y - clear >= free.Y && exit.Y + clear <= free.Y + free.Height)
+        // At least half of the gate shows once its centre lies inside: a player sees it without help.
+        if (free.Contains(exit))
         {
             return Hidden;
         }
@@ -30,7 +29,14 @@ public readonly record struct ExitMarkerPlacement(bool Visible, Vector2 Position
         // The first side of the inset rectangle that the ray from the centre meets.
         float tx = towards.X == 0 ? float.PositiveInfinity : halfWidth / MathF.Abs(towards.X);
         float ty = towards.Y == 0 ? float.PositiveInfinity : halfHeight / MathF.Abs(towards.Y);
-        float t = MathF.Min(MathF.Min(tx, ty), 1);
+        // A gate just beyond the edge still shows in part: the marker draws back along the ray until its box
+        // clears the gate's cell, so it points at the gate from beside it.
+        float clearance = (markerReach + cellSize / 2) / MathF.Max(MathF.Abs(towards.X), MathF.Abs(towards.Y));
+        float t = MathF.Min(MathF.Min(tx, ty), 1 - clearance);
+        if (t <= 0)
+        {
+            return Hidden;
+        }
         Vector2 position = centre + towards * t;
         // The arrow is drawn pointing up; counter-clockwise degrees turn it towards the gate.
         float rotation = MathF.Atan2(-towards.X, towards.Y) * 180 / MathF.PI;

@@ -1,7 +1,7 @@
 using System.Formats.Cbor;
+using FsCheck;
 using FsCheck.Fluent;
 using FsCheck.Xunit;
-using FsCheck;
 using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Tests.Engine.Logging;

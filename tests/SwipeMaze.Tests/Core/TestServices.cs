@@ -12,13 +12,16 @@ internal static class TestServices
         IAnalyticsClient? analytics = null,
         IRemoteConfigClient? remoteConfig = null,
         Action<bool>? levelEnded = null,
-        ISaveStore? saveStore = null) => new()
+        ISaveStore? saveStore = null)
     {
-        Settings = settings ?? new GameSettings { DataDirectory = dataDirectory },
-        RemoteConfig = remoteConfig ?? new FixedRemoteConfigClient(),
-        Analytics = analytics ?? new RecordingAnalyticsClient(),
-        RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
-        SaveStore = saveStore ?? new FileSaveStore(dataDirectory),
-        LevelEnded = levelEnded,
-    };
+        return new GameServices
+        {
+            Settings = settings ?? new GameSettings { DataDirectory = dataDirectory },
+            RemoteConfig = remoteConfig ?? new FixedRemoteConfigClient(),
+            Analytics = analytics ?? new RecordingAnalyticsClient(),
+            RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
+            SaveStore = saveStore ?? new FileSaveStore(dataDirectory),
+            LevelEnded = levelEnded,
+        };
+    }
 }

@@ -214,6 +214,29 @@ public sealed class LevelStartTests
         Assert.Contains(log.Warnings, w => w.StartsWith("Delivered configuration 'world_level_config' world \"0\" LevelTileResource: \"forest2\" loads 0 sprites", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // "VE" is left out of the delivered difficulties, so only its built-in record knows it; "XX" nothing knows.
+    [InlineData("VE", "is not in the difficulty table; its built-in default used", 5)]
+    [InlineData("XX", "is unknown; the first difficulty of the table used", 9)]
+    public void AnUnusableDifficultyCodeIsLoggedOnceForItsLevelAndTheLevelStillPlays(string code, string reason, int size)
+    {
+        CaptureLoggerProvider log = CaptureLoggerProvider.Install();
+        var delivered = new Dictionary<string, string>
+        {
+            [ConfigKeys.Difficulty] = """{ "E": { "Size": 9, "Tolerance": 2, "Coin": 0.2, "CameraSize": 4 } }""",
+            [ConfigKeys.WorldLevelConfig] = $$"""
+            { "0": { "Title": "Woods", "LevelTileResource": "forest", "LandscapeTileResource": "forest-landscape", "Level": { "0": "{{code}}", "1": "E" } } }
+            """,
+        };
+        using var host = new LevelHost(seed: 5, delivered: delivered);
+        host.Boot();
+        host.Run(45 * 6);
+
+        Assert.Equal((size, size), (host.Maze.Grid!.Cols, host.Maze.Grid.Rows));
+        string line = Assert.Single(log.Errors, e => e.Contains("difficulty", StringComparison.Ordinal));
+        Assert.Equal($"Configuration 'world_level_config' world \"0\" level \"0\": difficulty \"{code}\" {reason} (level 1 - 1).", line);
+    }
+
     private static void AssertDrawnWithTheBuiltInTiles(LevelHost host)
     {
         IReadOnlyList<Sprite> tiles = host.Engine.Resources.LoadAllSprites("Levels/forest");

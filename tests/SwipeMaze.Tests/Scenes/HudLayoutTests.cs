@@ -1,6 +1,7 @@
 using System.Numerics;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Rendering;
+using SwipeMaze.Engine.Resources;
 using SwipeMaze.Engine.UI;
 using SwipeMaze.Player;
 using SwipeMaze.PowerUps;
@@ -45,6 +46,30 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     [Fact]
+    public void TheBackingsHideTheMazeUnderEveryControlAndOnlyTheirShortShadowLetsItThrough()
+    {
+        host.Boot();
+        host.Run(2);
+        UiRect bar = ImageRect(HudLayout.TopBarName);
+        UiRect tray = ImageRect(HudLayout.TrayName);
+        UiRect opaqueBar = OpaqueBand(HudLayout.TopBarSprite, bar, shadowAtBottom: true);
+        UiRect opaqueTray = OpaqueBand(HudLayout.TraySprite, tray, shadowAtBottom: false);
+
+        Assert.True(bar.Height - opaqueBar.Height <= 12, $"top bar: only {opaqueBar} of {bar} hides the maze");
+        Assert.True(tray.Height - opaqueTray.Height <= 12, $"tray: only {opaqueTray} of {tray} hides the maze");
+        Assert.All(new[] { MazeScene.HealthBarName, LevelScreens.CoinCounterName, LevelScreens.OptionsButtonName }, name =>
+            AssertInside(ElementRect(name), opaqueBar, name));
+        var buttons = new List<PowerUpController>();
+        host.Engine.FindAll(buttons);
+        foreach (PowerUpController b in buttons)
+        {
+            AssertInside(b.GetComponent<Image>()!.CanvasRect, opaqueTray, b.Name);
+            AssertInside(b.BuyItem!.GetComponent<Image>()!.CanvasRect, opaqueTray, b.Name + " price");
+            AssertInside(b.CountDown!.GetComponent<UiElement>()!.CanvasRect, opaqueTray, b.Name + " count-down");
+        }
+    }
+
+    [Fact]
     public void TheMarkerPointsAtTheExitWhileItIsOffViewAndHidesOnceItIsInTheClear()
     {
         host.Boot();
@@ -65,6 +90,9 @@ public sealed class HudLayoutTests : IDisposable
             (new Vector2(270, 860), true),
             (new Vector2(100, 60), true),
             (marker.FreeView.Center, false),
+            // The gate's centre a few units under the tray, then a few units above it.
+            (new Vector2(270, marker.FreeView.Y - 3), true),
+            (new Vector2(270, marker.FreeView.Y + 3), false),
         };
         foreach ((Vector2 canvas, bool shown) in cases)
         {
@@ -85,6 +113,7 @@ public sealed class HudLayoutTests : IDisposable
             Vector2 pointing = new(-MathF.Sin(turn), MathF.Cos(turn));
             Vector2 towards = Vector2.Normalize(canvas - drawn.Center);
             Assert.True(Vector2.Dot(pointing, towards) > 0.999f, $"points {pointing}, gate lies {towards}");
+            AssertApart(drawn, CellRect(canvas, cell), $"marker for a gate at {canvas}");
         }
     }
 
@@ -94,14 +123,20 @@ public sealed class HudLayoutTests : IDisposable
     [InlineData(-900, 494, 64, true, 44, 494, 90)]
     [InlineData(270, 860, 64, true, 270, 752, 0)]
     [InlineData(270, -300, 64, true, 270, 236, 180)]
-    [InlineData(270, 770, 64, true, 270, 752, 0)]
-    // A gate whose cell pokes under the top bar counts as seen while its cell, or its centre by the inset, is clear.
+    // A gate whose cell pokes under the interface counts as seen while at least half of it, its centre, is clear.
+    [InlineData(270, 770, 64, false, 0, 0, 0)]
     [InlineData(270, 760, 64, false, 0, 0, 0)]
-    [InlineData(270, 760, 225, true, 270, 752, 0)]
+    [InlineData(270, 760, 225, false, 0, 0, 0)]
     [InlineData(270, 740, 225, false, 0, 0, 0)]
+    [InlineData(270, 194, 64, false, 0, 0, 0)]
+    // A few units under the top bar, the tray or past the screen's side: the marker stands beside the gate's cell.
+    [InlineData(270, 800, 64, true, 270, 728.4, 0)]
+    [InlineData(270, 190, 64, true, 270, 261.6, 180)]
+    [InlineData(-10, 494, 64, true, 61.6, 494, 90)]
+    [InlineData(270, 850, 225, true, 270, 697.9, 0)]
     public void PlacementOnTheEdgeOfTheFreeView(float x, float y, float cellSize, bool visible, float atX, float atY, float rotation)
     {
-        ExitMarkerPlacement p = ExitMarkerPlacement.Compute(new Vector2(x, y), cellSize, HudLayout.FreeView, HudLayout.MarkerInset);
+        ExitMarkerPlacement p = ExitMarkerPlacement.Compute(new Vector2(x, y), cellSize, HudLayout.FreeView, HudLayout.MarkerInset, MarkerReach);
 
         Assert.Equal(visible, p.Visible);
         if (visible)
@@ -109,8 +144,52 @@ public sealed class HudLayoutTests : IDisposable
             Assert.Equal(atX, p.Position.X, 2);
             Assert.Equal(atY, p.Position.Y, 2);
             Assert.Equal(rotation, Math.Abs(rotation) == 180 ? Math.Abs(p.RotationDegrees) : p.RotationDegrees, 2);
+            AssertApart(new UiRect(p.Position.X - MarkerReach, p.Position.Y - MarkerReach, 2 * MarkerReach, 2 * MarkerReach),
+                CellRect(new Vector2(x, y), cellSize), $"marker for a gate at ({x}, {y})");
         }
     }
+
+    /// <summary>
+    /// The part of a backing drawn at <paramref name="drawn"/> whose rows are opaque all across, counted from its
+    /// outer edge; the rows after the first see-through one, towards the maze, do not count.
+    /// </summary>
+    private static UiRect OpaqueBand(string sprite, UiRect drawn, bool shadowAtBottom)
+    {
+        Raylib_cs.Image picture = Raylib_cs.Raylib.LoadImage(Path.Combine(ResourceLoader.FindAssetRoot(), sprite + ".png"));
+        try
+        {
+            Assert.Equal((drawn.Width, drawn.Height), (picture.Width, picture.Height));
+            int rows = 0;
+            for (; rows < picture.Height; rows++)
+            {
+                int row = shadowAtBottom ? rows : picture.Height - 1 - rows;
+                bool opaque = true;
+                for (int x = 0; x < picture.Width && opaque; x++)
+                {
+                    opaque = Raylib_cs.Raylib.GetImageColor(picture, x, row).A == 255;
+                }
+                if (!opaque)
+                {
+                    break;
+                }
+            }
+            return shadowAtBottom
+                ? new UiRect(drawn.X, drawn.Y + drawn.Height - rows, drawn.Width, rows)
+                : new UiRect(drawn.X, drawn.Y, drawn.Width, rows);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(picture);
+        }
+    }
+
+    private static readonly float MarkerReach = MazeScene.ExitMarkerSize * (1 + ExitMarkerController.PulseScale) / 2;
+
+    private static UiRect CellRect(Vector2 centre, float cellSize) =>
+        new(centre.X - cellSize / 2, centre.Y - cellSize / 2, cellSize, cellSize);
+
+    private static void AssertApart(UiRect marker, UiRect gate, string what) =>
+        Assert.True(Overlap(marker, gate) <= 0.01f, $"{what}: {marker} covers the gate's cell {gate}");
 
     private UiRect ImageRect(string name) => host.Engine.FindObject(name)!.GetComponent<Image>()!.CanvasRect;
 

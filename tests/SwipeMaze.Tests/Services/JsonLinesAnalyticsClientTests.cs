@@ -164,14 +164,7 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
     public void SentLinesAreCutOffTheFileAndTheNextRunSendsOnlyWhatIsNew()
     {
         var received = new List<long>();
-        using var server = new LoopbackServer(async (context, body) =>
-        {
-            lock (received)
-            {
-                received.AddRange(ValuesOf(body));
-            }
-            await LoopbackServer.Reply(context, 200, "{}");
-        });
+        using LoopbackServer server = TakingServer(received);
         var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1000);
         for (int k = 1; k <= 30; k++)
         {
@@ -193,14 +186,7 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
     public void NoEventIsLostWhileTheUploaderCutsSentLinesOffTheFile()
     {
         var received = new List<long>();
-        using var server = new LoopbackServer(async (context, body) =>
-        {
-            lock (received)
-            {
-                received.AddRange(ValuesOf(body));
-            }
-            await LoopbackServer.Reply(context, 200, "{}");
-        });
+        using LoopbackServer server = TakingServer(received);
         // Every taken batch is cut off at once, so the file is swapped again and again under the logging.
         var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1);
         const int batches = 200;
@@ -225,6 +211,16 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
         client.Shutdown(TimeSpan.FromSeconds(1));
         Assert.Equal(Enumerable.Range(1, logged).Select(v => (long)v), received.Order());
     }
+
+    /// <summary>A server that takes every batch and keeps its values in <paramref name="received"/>.</summary>
+    private static LoopbackServer TakingServer(List<long> received) => new(async (context, body) =>
+    {
+        lock (received)
+        {
+            received.AddRange(ValuesOf(body));
+        }
+        await LoopbackServer.Reply(context, 200, "{}");
+    });
 
     private static void LogValues(JsonLinesAnalyticsClient client, int first, int last)
     {

@@ -3,8 +3,8 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Recording;
-using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
 using SwipeMaze.Tests.Core;
 using SwipeMaze.Tests.Engine.Logging;
 

@@ -4,9 +4,9 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop;
 using SwipeMaze.Desktop.Running;
 using SwipeMaze.Engine.Input;
-using SwipeMaze.Tests.Engine.Logging;
 using SwipeMaze.Services;
 using SwipeMaze.Tests.Core;
+using SwipeMaze.Tests.Engine.Logging;
 
 namespace SwipeMaze.Tests.Desktop.Running;
 
