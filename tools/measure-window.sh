@@ -3,6 +3,8 @@
 # The level size comes from a "difficulty" table served by a local HTTP server through --remote-config.
 # Usage: tools/measure-window.sh [frames]   (needs xvfb-run, python3, /usr/bin/time; build Release first)
 # SIZES="10 100" picks the sizes; SEED picks the bot's seed (1).
+# SERVER_NUM=87 runs Xvfb on that display number rather than the first free one.
+# LEVELS=2 runs until that many levels have ended instead of for [frames] frames (later level builds).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -40,11 +42,14 @@ for _ in $(seq 50); do
 done
 
 export LP_NUM_THREADS="${LP_NUM_THREADS:-4}"
+xvfb_display="-a"
+if [ -n "${SERVER_NUM:-}" ]; then xvfb_display="-n $SERVER_NUM"; fi
+if [ -n "${LEVELS:-}" ]; then run_for="--levels $LEVELS"; else run_for="--frames $frames"; fi
 for size in $sizes; do
     data="$(mktemp -d)"
     /usr/bin/time -v -o "$out/time-$size.txt" \
-        xvfb-run -a -s "-screen 0 1280x1024x24" \
-        dotnet "$dll" --autoplay --seed "${SEED:-1}" --frames "$frames" --mute --window 540x900 \
+        xvfb-run $xvfb_display -s "-screen 0 1280x1024x24" \
+        dotnet "$dll" --autoplay --seed "${SEED:-1}" $run_for --mute --window 540x900 \
             --remote-config "http://127.0.0.1:$port/size$size.json" \
             --frame-stats "$out/frames-$size.txt" --screenshot "$out/size$size.png" --data-dir "$data" \
         > "$out/run-$size.log" 2>&1
