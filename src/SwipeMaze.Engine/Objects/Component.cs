@@ -29,6 +29,8 @@ namespace SwipeMaze.Engine.Objects;
 public abstract class Component
 {
     internal int FrameSlot = -1;
+    // Where the component stands in the engine's list of components (see GameObject.ListSlot).
+    internal int ListSlot;
     internal int FixedSlot = -1;
     internal ComponentHooks Hooks;
     // One byte for the engine's marks: a level keeps tens of thousands of components alive.
