@@ -38,8 +38,10 @@ public sealed class EngineHost : IDisposable
     private readonly List<GameObject> treeObjects = new();
     private readonly List<Component> treeComponents = new();
     private int buildDepth;
-    // Entries of the object list left behind by kept copies used again; closed with the destroyed ones.
+    // Entries of the object list left behind by kept copies used again, and those of kept objects, which
+    // are dropped by the next compaction (scene loads always compact), so kept copies do not lengthen scans.
     private int staleSinceCompaction;
+    private int keptListed;
     private int frameHoles;
     private int fixedHoles;
     private int destroyedSinceCompaction;
@@ -104,8 +106,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>How long the last <see cref="Tick"/> took on the real clock, for diagnostics; nothing in a frame reads it.</summary>
     public TimeSpan LastTickDuration { get; private set; }
 
-    /// <summary>Number of live objects (kept copies included), for tests and diagnostics.</summary>
-    public int ObjectCount => objects.Count - destroyedSinceCompaction - staleSinceCompaction;
+    /// <summary>Number of live objects, kept copies not counted, for tests and diagnostics.</summary>
+    public int ObjectCount => objects.Count - destroyedSinceCompaction - staleSinceCompaction - keptListed;
 
     public void RegisterScene(string name, SceneBuilder builder) => scenes[name] = builder;
 
@@ -230,7 +232,7 @@ public sealed class EngineHost : IDisposable
         {
             return false;
         }
-        SetKept(copy, true);
+        keptListed += SetKept(copy, true);
         copy.KeptChanged();
         if (!kept.TryGetValue(template.Name, out Queue<GameObject>? queue))
         {
@@ -364,6 +366,16 @@ public sealed class EngineHost : IDisposable
             if (go.ListSlot == i && !go.IsDestroyed && go.Parent == null)
             {
                 unloadBuffer.Add(go);
+            }
+        }
+        foreach (Queue<GameObject> queue in kept.Values)
+        {
+            foreach (GameObject go in queue)
+            {
+                if (go.Unlisted && !go.IsDestroyed)
+                {
+                    unloadBuffer.Add(go);
+                }
             }
         }
         DestroyAll(unloadBuffer, destroyKept: true);
@@ -674,14 +686,24 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < treeObjects.Count; i++)
         {
             GameObject go = treeObjects[i];
+            if (go.Unlisted)
+            {
+                go.Unlisted = false;
+            }
+            else
+            {
+                // Its entry from before stays until the next compaction.
+                staleSinceCompaction++;
+                keptListed--;
+            }
             go.Id = NextObjectId();
             go.ListSlot = objects.Count;
             objects.Add(go);
-            staleSinceCompaction++;
         }
         for (int i = 0; i < treeComponents.Count; i++)
         {
             Component c = treeComponents[i];
+            c.Unlisted = false;
             c.ListSlot = allComponents.Count;
             allComponents.Add(c);
             c.Started = false;
@@ -721,13 +743,16 @@ public sealed class EngineHost : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SetKept(GameObject go, bool value)
+    /// <summary>Marks or unmarks the tree; returns the number of objects in it.</summary>
+    private static int SetKept(GameObject go, bool value)
     {
         go.IsKept = value;
+        int count = 1;
         for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            SetKept(go.Transform.GetChild(i).GameObject, value);
+            count += SetKept(go.Transform.GetChild(i).GameObject, value);
         }
+        return count;
     }
 
     // Insertion sorts: a copy has a handful of objects, nearly always already in order.
@@ -792,7 +817,14 @@ public sealed class EngineHost : IDisposable
     private void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        destroyedSinceCompaction++;
+        if (!go.Unlisted)
+        {
+            destroyedSinceCompaction++;
+            if (go.IsKept)
+            {
+                keptListed--;
+            }
+        }
         for (int i = 0; i < go.ComponentCount; i++)
         {
             Component c = go.ComponentAt(i);
@@ -826,17 +858,48 @@ public sealed class EngineHost : IDisposable
             CompactList(fixedList, isFrame: false);
             fixedHoles = 0;
         }
-        int holes = destroyedSinceCompaction + staleSinceCompaction;
+        int holes = destroyedSinceCompaction + staleSinceCompaction + keptListed;
         if (holes > 0 && (sceneLoaded || IsMostlyHoles(holes, objects.Count)))
         {
-            objects.Compact(static (go, i) => go.ListSlot == i && !go.IsDestroyed, static (go, i) => go.ListSlot = i);
-            allComponents.Compact(static (c, i) => c.ListSlot == i && !c.GameObject.IsDestroyed, static (c, i) => c.ListSlot = i);
+            objects.Compact(KeepObjectEntry, static (go, i) => go.ListSlot = i);
+            allComponents.Compact(KeepComponentEntry, static (c, i) => c.ListSlot = i);
             destroyedSinceCompaction = 0;
             staleSinceCompaction = 0;
+            keptListed = 0;
         }
     }
 
     private static bool IsMostlyHoles(int holes, int count) => holes * 2 >= count;
+
+    // A kept object's entry goes and the object is marked unlisted; its slot stays as the order in which
+    // its tree was made, for when it is used again.
+    private static readonly Func<GameObject, int, bool> KeepObjectEntry = static (go, i) =>
+    {
+        if (go.ListSlot != i)
+        {
+            return false;
+        }
+        if (go.IsKept)
+        {
+            go.Unlisted = true;
+            return false;
+        }
+        return !go.IsDestroyed;
+    };
+
+    private static readonly Func<Component, int, bool> KeepComponentEntry = static (c, i) =>
+    {
+        if (c.ListSlot != i)
+        {
+            return false;
+        }
+        if (c.GameObject.IsKept)
+        {
+            c.Unlisted = true;
+            return false;
+        }
+        return !c.GameObject.IsDestroyed;
+    };
 
     private static void CompactList(List<Component?> list, bool isFrame)
     {

@@ -46,6 +46,7 @@ public abstract class Component
         PendingCreation = 16,
         Active = 32,
         DestroyNotified = 64,
+        Unlisted = 128,
     }
 
     internal bool Created
@@ -82,6 +83,13 @@ public abstract class Component
     {
         get => (state & State.DestroyNotified) != 0;
         set => Set(State.DestroyNotified, value);
+    }
+
+    /// <summary>A component of a kept object whose entry the engine's list of components has dropped.</summary>
+    internal bool Unlisted
+    {
+        get => (state & State.Unlisted) != 0;
+        set => Set(State.Unlisted, value);
     }
 
     /// <summary>The object this component is attached to.</summary>

@@ -55,6 +55,7 @@ public sealed class GameObject : Transform
         SurvivesSceneLoad = 8,
         DestroyQueued = 16,
         Kept = 32,
+        Unlisted = 64,
     }
 
     public bool ActiveSelf => (state & State.ActiveSelf) != 0;
@@ -90,6 +91,13 @@ public sealed class GameObject : Transform
     {
         get => (state & State.Kept) != 0;
         set => Set(State.Kept, value);
+    }
+
+    /// <summary>A kept object whose entry the engine's list of objects has dropped.</summary>
+    internal bool Unlisted
+    {
+        get => (state & State.Unlisted) != 0;
+        set => Set(State.Unlisted, value);
     }
 
     public new GameObject? Parent => (GameObject?)base.Parent;

@@ -48,33 +48,37 @@ public sealed class CellReuseTests
     public void CellsOfTheMazeSceneAreKeptAcrossItsReloadAndUsedByTheNextLevel()
     {
         using EngineHost engine = TestEngine.Create();
-        engine.RegisterScene("Level", e =>
+        using EngineHost once = TestEngine.Create();
+        foreach (EngineHost e in new[] { engine, once })
         {
-            MazeController controller = AddController(e);
-            Util.SetSeed(5);
-            controller.SetupMazeGrid(Data(4), world: 1, level: 0);
-        });
-        engine.LoadSceneNow("Level");
-        var cells = new List<GameObject>();
-        foreach (Cell cell in MazeFixtures.AllCells(engine.FindFirst<MazeController>()!.Grid!))
-        {
-            cells.Add(cell.GameObject);
+            e.RegisterScene("Level", scene => AddController(scene));
+            e.LoadSceneNow("Level");
+            BuildInScene(e);
         }
+        List<GameObject> cells = CellObjects(engine);
 
         engine.LoadScene("Level");
         engine.Tick(TestEngine.Frame);
+        Assert.Equal(16, engine.KeptCount(CellTemplateBuilder.TemplateName));
+        BuildInScene(engine);
 
-        CellGrid grid = engine.FindFirst<MazeController>()!.Grid!;
-        var now = new List<GameObject>();
-        foreach (Cell cell in MazeFixtures.AllCells(grid))
-        {
-            now.Add(cell.GameObject);
-        }
-        Assert.Equal(cells, now);
-        Assert.All(now, go => Assert.True(go.ActiveInHierarchy));
+        Assert.Equal(cells, CellObjects(engine));
+        Assert.All(cells, go => Assert.True(go.ActiveInHierarchy));
         Assert.Equal(0, engine.KeptCount(CellTemplateBuilder.TemplateName));
-        Assert.Equal(16 * 7, engine.ObjectCount - 1 - engine.FindFirst<MazeController>()!.GameObject.Transform.ChildCount);
+        Assert.Equal(once.ObjectCount, engine.ObjectCount);
+        Assert.Equal(once.Physics.ColliderCount, engine.Physics.ColliderCount);
+        Assert.Equal(once.Rendering.RendererCount, engine.Rendering.RendererCount);
     }
+
+    /// <summary>As the maze does at its first frame.</summary>
+    private static void BuildInScene(EngineHost engine)
+    {
+        Util.SetSeed(5);
+        engine.FindFirst<MazeController>()!.SetupMazeGrid(Data(4), world: 1, level: 0);
+    }
+
+    private static List<GameObject> CellObjects(EngineHost engine) =>
+        MazeFixtures.AllCells(engine.FindFirst<MazeController>()!.Grid!).Select(cell => cell.GameObject).ToList();
 
     private static MazeData Data(int size) => new() { Size = size, Prim = 0.5f };
 

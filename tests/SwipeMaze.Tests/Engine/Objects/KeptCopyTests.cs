@@ -63,7 +63,9 @@ public sealed class KeptCopyTests
         GameObject copy = engine.Instantiate(crate, Vector3.Zero);
         copy.Name = "first";
         int oldId = copy.Id;
+        int before = engine.ObjectCount;
         engine.Keep(crate, copy);
+        Assert.Equal(before - 2, engine.ObjectCount);
         GameObject between = engine.CreateObject("crate");
         int objects = engine.ObjectCount;
 
@@ -75,7 +77,7 @@ public sealed class KeptCopyTests
         Assert.NotEqual(oldId, again.Id);
         // The object made in between comes first, as it would before a fresh copy.
         Assert.Same(between, engine.FindObject("crate"));
-        Assert.Equal(objects, engine.ObjectCount);
+        Assert.Equal(objects + 2, engine.ObjectCount);
         Assert.Same(again.GetComponent<Recorder>(), engine.FindFirst<Recorder>());
         var all = new List<Recorder>();
         engine.FindAll(all);
@@ -113,12 +115,20 @@ public sealed class KeptCopyTests
         Assert.Same(kept, engine.Instantiate(crate, Vector3.Zero));
     }
 
-    [Fact]
-    public void ShutDownDestroysKeptCopies()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShutDownDestroysKeptCopies(bool afterASceneLoad)
     {
         EngineHost engine = TestEngine.Create();
+        engine.RegisterScene("B", e => e.CreateObject("b"));
         Template crate = Crate();
         engine.Keep(crate, engine.Instantiate(crate, Vector3.Zero));
+        if (afterASceneLoad)
+        {
+            // The load drops the kept copy's entries from the engine's lists.
+            engine.LoadSceneNow("B");
+        }
         journal.Clear();
 
         engine.Shutdown();
