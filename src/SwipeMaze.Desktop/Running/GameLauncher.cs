@@ -39,11 +39,6 @@ public static class GameLauncher
             Console.Error.WriteLine($"swipemaze: the data directory '{dataDirectory}' cannot be used: {unusable}");
             return DataDirectoryExitCode;
         }
-        // A replay's folder is a fresh one of its own: there is no earlier start to learn from.
-        if (options.ReplayFile == null)
-        {
-            StartupJitProfile.Start(dataDirectory);
-        }
         using ILoggerFactory loggerFactory = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddProvider(new ConsoleLoggerProvider())
@@ -52,6 +47,11 @@ public static class GameLauncher
             .AddFilter(RaylibTraceLog.Category, options.Verbose ? LogLevel.Information : LogLevel.Warning)
             .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.FileOnlyCategory, options.Verbose ? LogLevel.Information : LogLevel.None));
         Log.Configure(loggerFactory);
+        // A replay's folder is a fresh one of its own: there is no earlier start to learn from.
+        if (options.ReplayFile == null)
+        {
+            StartupJitProfile.Start(dataDirectory);
+        }
         return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
     }
 

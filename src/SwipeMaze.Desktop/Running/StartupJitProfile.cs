@@ -1,4 +1,6 @@
 using System.Runtime;
+using SwipeMaze.Engine.Application;
+using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Desktop.Running;
 
@@ -12,9 +14,24 @@ public static class StartupJitProfile
 {
     public const string FileName = "startup.jitprofile";
 
-    /// <summary>Called once the data directory is known to take files, before the game's own start-up.</summary>
+    /// <summary>Called once the data directory is known to take files and the log is open, before the game's own start-up.</summary>
     public static void Start(string dataDirectory)
     {
+        // The runtime would wait for good on a pipe in the profile's place.
+        string path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            string? aside = DataFiles.SetAsideIfNotAFile(path);
+            if (aside != null)
+            {
+                Log.Warning($"'{path}' was not a file; set aside as '{aside}'.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"'{path}' is not a file and cannot be set aside ({e.Message}); starting without the start-up profile.");
+            return;
+        }
         ProfileOptimization.SetProfileRoot(dataDirectory);
         ProfileOptimization.StartProfile(FileName);
     }

@@ -4,7 +4,7 @@ using SwipeMaze.Tests.Core;
 
 namespace SwipeMaze.Tests.Desktop.Running;
 
-/// <summary>The start-up profile in the data directory: written by a run, and whatever lies there, the next run plays.</summary>
+/// <summary>The start-up profile in the data directory: written by a run, and whatever lies there, the next run plays (bounded: a pipe must not hold it).</summary>
 public sealed class StartupJitProfileTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
@@ -19,6 +19,7 @@ public sealed class StartupJitProfileTests : IDisposable
     [InlineData("cut short")]
     [InlineData("noise")]
     [InlineData("a folder")]
+    [InlineData("a pipe")]
     public void TheNextRunPlaysWhateverProfileItFinds(string found)
     {
         string profile = dir.File(StartupJitProfile.FileName);
@@ -42,6 +43,13 @@ public sealed class StartupJitProfileTests : IDisposable
                 File.Delete(profile);
                 Directory.CreateDirectory(profile);
                 break;
+            case "a pipe":
+                File.Delete(profile);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [profile]))
+                {
+                    Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+                }
+                break;
         }
         File.Delete(SaveLoadManager.SavePath(dir.Path));
 
@@ -50,7 +58,11 @@ public sealed class StartupJitProfileTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("Ran 30 frames", output);
         Assert.True(File.Exists(SaveLoadManager.SavePath(dir.Path)));
-        Assert.Equal(found != "a folder", File.Exists(profile));
+        Assert.True(File.Exists(profile), "no profile after the run");
+        // What was not a file is kept beside, as the log and the save do.
+        bool notAFile = found is "a folder" or "a pipe";
+        Assert.Equal(notAFile, output.Contains("was not a file; set aside", StringComparison.Ordinal));
+        Assert.Equal(notAFile ? 1 : 0, Directory.GetFileSystemEntries(dir.Path, StartupJitProfile.FileName + ".corrupt-*").Length);
     }
 
     private (int Code, string Output) Play()
