@@ -1,4 +1,5 @@
 using SwipeMaze.Core;
+using SwipeMaze.Engine.Logging;
 
 namespace SwipeMaze.Services;
 
@@ -17,11 +18,25 @@ public static class StandardServices
         {
             Settings = settings,
             RemoteConfig = new HttpRemoteConfigClient(settings.RemoteConfigUrl, settings.RemoteConfigTimeout),
-            Analytics = new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint, clock: clock),
+            Analytics = StartAnalytics(() => new JsonLinesAnalyticsClient(dataDirectory, settings.AnalyticsEndpoint, clock: clock)),
             RewardedAds = parent => parent.AddComponent<SimulatedRewardedAds>(),
             SaveStore = new FileSaveStore(dataDirectory, clock),
             Clock = clock,
         };
+    }
+
+    /// <summary>The analytics client <paramref name="start"/> makes; when that throws, the error is logged and the run goes on without analytics.</summary>
+    internal static IAnalyticsClient StartAnalytics(Func<IAnalyticsClient> start)
+    {
+        try
+        {
+            return start();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Analytics could not start; they are off for this run: {e}");
+            return new NoAnalyticsClient();
+        }
     }
 
     /// <summary>Stops what <see cref="Create"/> started, once the engine has shut down (so the last save and events are in).</summary>

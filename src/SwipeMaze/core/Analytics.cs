@@ -1,21 +1,54 @@
+using SwipeMaze.Engine.Logging;
+
 namespace SwipeMaze.Core;
 
 /// <summary>
 /// The game's entry to the analytics service: the events the game reports, with their standard names
-/// and parameters, handed to the client the program chose.
+/// and parameters, handed to the client the program chose. A client that throws (its contract says it
+/// never does) is logged once and not called again, so a coin or a level end never fails with it.
 /// </summary>
 public sealed class Analytics
 {
     private readonly IAnalyticsClient client;
+    private bool isOff;
 
     public Analytics(IAnalyticsClient client)
     {
         this.client = client;
     }
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) => client.LogEvent(name, parameters);
+    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    {
+        if (isOff)
+        {
+            return;
+        }
+        try
+        {
+            client.LogEvent(name, parameters);
+        }
+        catch (Exception e)
+        {
+            TurnOff($"logging '{name}'", e);
+        }
+    }
 
-    public bool Flush(TimeSpan timeout) => client.Flush(timeout);
+    public bool Flush(TimeSpan timeout)
+    {
+        if (isOff)
+        {
+            return false;
+        }
+        try
+        {
+            return client.Flush(timeout);
+        }
+        catch (Exception e)
+        {
+            TurnOff("writing its events to disk", e);
+            return false;
+        }
+    }
 
     public void LogLevelStart(string levelName, string? difficulty) =>
         LogEvent(AnalyticsNames.EventLevelStart,
@@ -50,4 +83,10 @@ public sealed class Analytics
 
     private static AnalyticsParameter Difficulty(string? difficulty) =>
         new(AnalyticsNames.ParameterDifficultyName, difficulty ?? AnalyticsNames.NoDifficulty);
+
+    private void TurnOff(string what, Exception e)
+    {
+        isOff = true;
+        Log.Error($"The analytics client failed {what}; analytics are off for the rest of the run: {e}");
+    }
 }

@@ -9,7 +9,8 @@ namespace SwipeMaze.Core;
 /// Starts the remote configuration and analytics services: checks their dependencies, registers the
 /// built-in tables, fetches the delivered ones and raises <see cref="ServicesInitialized"/> when the
 /// fetch is over, whatever its outcome. Delivered values are checked record by record when they are
-/// activated (<see cref="ConfigValidator"/>); a record that does not fit keeps its built-in default.
+/// activated (<see cref="ConfigValidator"/>); a record that does not fit keeps its built-in default. A
+/// configuration client that throws is not asked again: every table is the built-in one from then on.
 /// </summary>
 public sealed class CloudServicesManager
 {
@@ -31,6 +32,7 @@ public sealed class CloudServicesManager
     private readonly Dictionary<string, int> refusedRecords = new(StringComparer.Ordinal);
     private ConfigTables? tables;
     private volatile bool dependenciesUnavailable;
+    private volatile bool clientFailed;
     private bool activated;
 
     public CloudServicesManager(AppEnvironment app, GameSettings settings, IRemoteConfigClient remoteConfig, ConfigValidator? validator = null)
@@ -61,11 +63,97 @@ public sealed class CloudServicesManager
     /// <summary>Makes the fetched values current, once, and checks them record by record; each refusal is logged.</summary>
     public void ActivateFetchedValues()
     {
-        if (activated)
+        if (activated || clientFailed)
         {
             return;
         }
         activated = true;
+        try
+        {
+            ActivateAndCheck();
+        }
+        catch (Exception e)
+        {
+            tables = null;
+            ClientFailed("could not take the fetched values", e);
+        }
+    }
+
+    /// <summary>The current value of a key read into a T: the checked table once the fetched values are activated.</summary>
+    public T GetRemoteConfig<T>(string key)
+    {
+        if (tables?.Get(key) is T table)
+        {
+            return table;
+        }
+        string text = TextInForce(key);
+        string? fallback = DefaultTables.Get(key);
+        try
+        {
+            return ConfigReader.Read<T>(text);
+        }
+        catch (JsonException e)
+        {
+            if (fallback == null)
+            {
+                throw new KeyNotFoundException($"Configuration '{key}' is unknown.", e);
+            }
+            Log.Error($"Configuration '{key}' does not read as {typeof(T).Name} ({e.Message}); using its built-in default.");
+            rejectedKeys.Add(key);
+            return ConfigReader.Read<T>(fallback);
+        }
+        catch (Exception e) when (fallback != null && text != fallback)
+        {
+            // Not the text's fault but the reader's; the built-in text may still read. If it does not
+            // either, the start-up cannot go on, and says so.
+            Log.Error($"Configuration '{key}' could not be read as {typeof(T).Name}; using its built-in default: {e}");
+            rejectedKeys.Add(key);
+            return ConfigReader.Read<T>(fallback);
+        }
+    }
+
+    /// <summary>
+    /// The text a key is read from: the delivered one (checked record by record as it is read), or the
+    /// built-in default when nothing was delivered or the whole value was rejected. Handed in again as the
+    /// delivery, it gives the same tables.
+    /// </summary>
+    public string TextInForce(string key)
+    {
+        if (!rejectedKeys.Contains(key) && !clientFailed)
+        {
+            try
+            {
+                return remoteConfig.GetString(key);
+            }
+            catch (Exception e)
+            {
+                ClientFailed($"could not give the value of '{key}'", e);
+            }
+        }
+        return DefaultTables.Get(key) ?? string.Empty;
+    }
+
+    /// <summary>Where a key's table comes from, for the start-up log.</summary>
+    public string DescribeSource(string key)
+    {
+        if (clientFailed)
+        {
+            return "built-in default (the configuration client failed)";
+        }
+        if (rejectedKeys.Contains(key))
+        {
+            return "built-in default (delivered value rejected)";
+        }
+        if (SourceOf(key) != ConfigValueSource.Remote)
+        {
+            return clientFailed ? "built-in default (the configuration client failed)" : "built-in default";
+        }
+        int refused = refusedRecords.GetValueOrDefault(key);
+        return refused == 0 ? "service" : $"service, {refused} record(s) refused";
+    }
+
+    private void ActivateAndCheck()
+    {
         if (!remoteConfig.ActivateFetched())
         {
             return;
@@ -91,57 +179,42 @@ public sealed class CloudServicesManager
         tables = result.Tables;
     }
 
-    /// <summary>The current value of a key read into a T: the checked table once the fetched values are activated.</summary>
-    public T GetRemoteConfig<T>(string key)
+    private ConfigValueSource SourceOf(string key)
     {
-        if (tables?.Get(key) is T table)
-        {
-            return table;
-        }
-        string text = TextInForce(key);
         try
         {
-            return ConfigReader.Read<T>(text);
+            return remoteConfig.GetSource(key);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            string? fallback = DefaultTables.Get(key);
-            if (fallback == null)
-            {
-                throw new KeyNotFoundException($"Configuration '{key}' is unknown.", e);
-            }
-            Log.Error($"Configuration '{key}' does not read as {typeof(T).Name} ({e.Message}); using its built-in default.");
-            rejectedKeys.Add(key);
-            return ConfigReader.Read<T>(fallback);
+            ClientFailed($"could not tell where '{key}' comes from", e);
+            return ConfigValueSource.Default;
         }
     }
 
-    /// <summary>
-    /// The text a key is read from: the delivered one (checked record by record as it is read), or the
-    /// built-in default when nothing was delivered or the whole value was rejected. Handed in again as the
-    /// delivery, it gives the same tables.
-    /// </summary>
-    public string TextInForce(string key) => rejectedKeys.Contains(key) ? DefaultTables.Get(key)! : remoteConfig.GetString(key);
-
-    /// <summary>Where a key's table comes from, for the start-up log.</summary>
-    public string DescribeSource(string key)
+    /// <summary>The configuration client broke: logged once with its stack, and the built-in tables are used from here on.</summary>
+    private void ClientFailed(string what, Exception e)
     {
-        if (rejectedKeys.Contains(key))
+        if (clientFailed)
         {
-            return "built-in default (delivered value rejected)";
+            return;
         }
-        if (remoteConfig.GetSource(key) != ConfigValueSource.Remote)
-        {
-            return "built-in default";
-        }
-        int refused = refusedRecords.GetValueOrDefault(key);
-        return refused == 0 ? "service" : $"service, {refused} record(s) refused";
+        clientFailed = true;
+        Log.Error($"The remote configuration client {what}; playing with the built-in tables: {e}");
     }
 
     private void InitializeServicesAndStart()
     {
-        ServiceDependencies.CheckAndFixDependenciesAsync(app.PersistentDataPath, configUrl, settings.AnalyticsEndpoint)
-            .ContinueWith(task =>
+        Task<DependencyStatus> check;
+        try
+        {
+            check = ServiceDependencies.CheckAndFixDependenciesAsync(app.PersistentDataPath, configUrl, settings.AnalyticsEndpoint);
+        }
+        catch (Exception e)
+        {
+            check = Task.FromException<DependencyStatus>(e);
+        }
+        check.ContinueWith(task =>
             {
                 DependencyStatus status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableCheckFailed;
                 if (status == DependencyStatus.Available)
@@ -149,22 +222,44 @@ public sealed class CloudServicesManager
                     InitializeServiceComponents();
                     return;
                 }
-                Log.Error($"Could not resolve all cloud services dependencies: {status}");
+                string fault = task.Exception is { } e ? $" ({e.GetBaseException()})" : "";
+                Log.Error($"Could not resolve all cloud services dependencies: {status}{fault}");
                 dependenciesUnavailable = true;
             }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void InitializeServiceComponents()
     {
-        Task fetch = InitializeRemoteConfig();
-        if (fetch.IsCompleted)
+        Task fetch;
+        try
         {
-            // A client that answers at once (built-in tables only, a test's fake) sets the flag in this frame.
+            fetch = InitializeRemoteConfig();
+        }
+        catch (Exception e)
+        {
+            // Nothing was fetched, so the wait is over at once, as for a failed fetch.
+            ClientFailed("could not start the fetch", e);
             ServicesInitialized = true;
             return;
         }
+        if (fetch.IsCompleted)
+        {
+            // A client that answers at once (built-in tables only, a test's fake) sets the flag in this frame.
+            FetchEnded(fetch);
+            return;
+        }
         Task bounded = Task.WhenAny(fetch, Task.Delay(settings.RemoteConfigTimeout + FetchGrace));
-        app.WaitingFor(bounded.ContinueWith(_ => ServicesInitialized = true, TaskScheduler.Default));
+        app.WaitingFor(bounded.ContinueWith(_ => FetchEnded(fetch), TaskScheduler.Default));
+    }
+
+    /// <summary>The wait is over: a fetch that faulted (its client promises it never does) counts as a failed one.</summary>
+    private void FetchEnded(Task fetch)
+    {
+        if (fetch.IsFaulted)
+        {
+            ClientFailed("failed its fetch with an error", fetch.Exception!.GetBaseException());
+        }
+        ServicesInitialized = true;
     }
 
     private Task InitializeRemoteConfig()

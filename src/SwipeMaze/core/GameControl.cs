@@ -15,6 +15,9 @@ public sealed class GameControl : Component
     public const int TargetFrameRate = 45;
     public const string CoinsReward = "coins";
 
+    /// <summary>The process ends with this when a start-up step fails that the game cannot go on without.</summary>
+    public const int StartUpFailedExitCode = 1;
+
     private CloudServicesManager? cloudServicesManager;
     private PlayerData playerData = new();
     private Dictionary<string, MazeData>? difficultyConfig;
@@ -29,6 +32,7 @@ public sealed class GameControl : Component
     private bool isDuplicate;
     private bool handlersAdded;
     private bool gameLoaded;
+    private bool savesHeldOff;
     private int wonInSceneLoad = -1;
     private string? reportedDifficulty;
 
@@ -229,6 +233,10 @@ public sealed class GameControl : Component
 
     public void SaveGame()
     {
+        if (savesHeldOff)
+        {
+            return;
+        }
         playerData.World = World;
         playerData.Level = Level;
         playerData.Coins = Coins;
@@ -261,7 +269,7 @@ public sealed class GameControl : Component
         }
         // A huge delivered bonus must not wrap the balance round.
         Coins = (int)Math.Clamp((long)Coins + amount, int.MinValue, int.MaxValue);
-        EventManager.TriggerEvent(EventNames.UpdateCoins, EventMessages.UpdateCoins(Coins));
+        EventManager.TriggerEvent(EventNames.UpdateCoins, EventMessages.LendUpdateCoins(Coins));
     }
 
     public void OnGameWin(Dictionary<string, object>? message)
@@ -335,7 +343,7 @@ public sealed class GameControl : Component
         if (!gameLoaded)
         {
             gameLoaded = true;
-            LoadGame();
+            LoadSavedGame();
         }
     }
 
@@ -376,20 +384,69 @@ public sealed class GameControl : Component
 
     private IEnumerator StartUp()
     {
+        // A step that throws must never leave the loading image up for good: the services' steps fall back
+        // to the built-in tables on their own, and anything else ends the run with the reason.
+        if (!StartUpStep("starting the services", StartServices))
+        {
+            yield break;
+        }
+        while (!cloudServicesManager!.ServicesInitialized)
+        {
+            yield return null;
+        }
+        StartUpStep("reading the configuration tables", ReadTables);
+    }
+
+    private void StartServices()
+    {
         SetLoadingImage(true);
         Engine.Time.TargetFrameRate = TargetFrameRate;
         // Delivered tile sets are checked against what the assets hold.
         var validator = new ConfigValidator(name => Engine.Resources.CountSprites(MazeController.LevelsFolder + name));
         cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig, validator);
         StartRoutine(cloudServicesManager.Init());
-        while (!cloudServicesManager.ServicesInitialized)
-        {
-            yield return null;
-        }
+    }
+
+    private void ReadTables()
+    {
         // Activating here too makes a fetch take effect in this run, whichever routine resumes first.
-        cloudServicesManager.ActivateFetchedValues();
+        cloudServicesManager!.ActivateFetchedValues();
         SetupGameData();
         SetLoadingImage(false);
+    }
+
+    /// <summary>Runs one step of the start-up; when it throws, the error is logged with its stack and the run ends.</summary>
+    private bool StartUpStep(string step, Action run)
+    {
+        try
+        {
+            run();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The start-up failed while {step}: {e}");
+            Engine.App.RequestQuit($"the game cannot start: {step} failed (see the log)", StartUpFailedExitCode);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="LoadGame"/>, going on from a fresh record when the save store throws. The file may hold
+    /// progress this run could not read, so it is not written over: saves are held off, and the screens say so.
+    /// </summary>
+    private void LoadSavedGame()
+    {
+        try
+        {
+            LoadGame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The saved progress could not be loaded; playing from a fresh record, and this run saves nothing over the save file: {e}");
+            savesHeldOff = true;
+            IsSaveFailing = true;
+        }
     }
 
     private void SetupGameData()

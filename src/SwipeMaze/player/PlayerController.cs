@@ -139,7 +139,7 @@ public sealed class PlayerController : Component
         {
             isIdle = false;
             hitpoint -= h;
-            EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.TakeDamage(h));
+            EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.LendTakeDamage(h));
         }
     }
 
@@ -228,7 +228,7 @@ public sealed class PlayerController : Component
     private void OnGetSwipeDirections(Dictionary<string, object>? message)
     {
         Vector2 p = Position2();
-        Dictionary<string, object> reply = EventMessages.SendSwipeDirections(
+        Dictionary<string, object> reply = EventMessages.LendSendSwipeDirections(
             CanMoveTo(p, StepUp), CanMoveTo(p, StepRight), CanMoveTo(p, StepDown), CanMoveTo(p, StepLeft));
         EventManager.TriggerEvent(EventNames.SendSwipeDirections, reply);
     }

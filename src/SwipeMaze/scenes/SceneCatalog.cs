@@ -1,6 +1,8 @@
 using SwipeMaze.Core;
 using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Input;
+using SwipeMaze.Engine.Logging;
+using SwipeMaze.Engine.Objects;
 using SwipeMaze.Player;
 
 namespace SwipeMaze.Scenes;
@@ -18,10 +20,27 @@ public static class SceneCatalog
     /// <summary>Registers every scene of the game with the engine; the scenes get the world through <paramref name="services"/>.</summary>
     public static void Register(EngineHost engine, GameServices services)
     {
-        engine.RegisterScene(BootScene, e => Scenes.BootScene.Build(e, services));
+        engine.RegisterScene(BootScene, EndsTheRunWhenItFails(BootScene, e => Scenes.BootScene.Build(e, services)));
         engine.RegisterScene(MainMenuScene, Scenes.MainMenuScene.Build);
         engine.RegisterScene(MazeScene, e => Scenes.MazeScene.Build(e, services));
     }
+
+    /// <summary>
+    /// A scene the game cannot start without: when its builder throws, the error is logged with its stack and
+    /// the run ends with <see cref="GameControl.StartUpFailedExitCode"/>, rather than sitting on what was built.
+    /// </summary>
+    internal static SceneBuilder EndsTheRunWhenItFails(string scene, SceneBuilder build) => engine =>
+    {
+        try
+        {
+            build(engine);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{scene}' could not be built: {e}");
+            engine.App.RequestQuit($"the game cannot start: the scene '{scene}' could not be built (see the log)", GameControl.StartUpFailedExitCode);
+        }
+    };
 
     /// <summary>
     /// The bot's keys, held along the shortest way to the exit, and its taps on the screens' buttons; the
