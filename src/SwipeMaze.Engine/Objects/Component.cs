@@ -14,7 +14,8 @@ namespace SwipeMaze.Engine.Objects;
 /// created, then activated, before the next one), and again each time the object becomes active in the
 /// hierarchy or the component is enabled.</item>
 /// <item><see cref="OnFirstFrame"/>: once, in the first frame that starts after the activation, after that
-/// frame's fixed steps and before the component's first <see cref="OnFixedStep"/> and <see cref="OnFrame"/>.</item>
+/// frame's fixed steps and before the component's first <see cref="OnFixedStep"/> and <see cref="OnFrame"/>
+/// (once more for a kept copy used again, see <see cref="EngineHost.Keep"/>, which is not created again).</item>
 /// <item><see cref="OnFixedStep"/>: on every fixed step (0.02 s), before the physics step.</item>
 /// <item><see cref="OnTriggerEntered"/>: from the physics step, when a collider starts to overlap a trigger.</item>
 /// <item><see cref="OnFrame"/>: once per frame, after the fixed steps and the first-frame notifications.</item>
