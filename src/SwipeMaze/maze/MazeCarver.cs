@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace SwipeMaze.Maze;
 
 /// <summary>
@@ -92,10 +95,11 @@ internal sealed class MazeCarver
 
     private void AddLandscapeCells(Random random)
     {
+        SubtractiveRandom? seeded = random as SubtractiveRandom;
         int attempts = (int)Math.Floor(0.2 * rows * cols);
         for (int k = 0; k < attempts; k++)
         {
-            int c = RandomCell(random);
+            int c = RandomCell(seeded, random);
             int j = c / width - 1;
             int i = c - (j + 1) * width - 1;
             if (i != 0 && i != cols - 1 && j != 0 && j != rows - 1)
@@ -120,13 +124,17 @@ internal sealed class MazeCarver
         var active = new ActiveCellList(cols * rows);
         // Formed in single precision on purpose: 0.53 gives 52.999996.
         float branchShare = prim * 100f;
-        active.Add(RandomCell(random));
+        // The seeded generator is sealed: called as itself, its draws are direct calls that the compiler
+        // inlines. This method is compiled optimised at once (it allocates on the stack), without the call
+        // profile that would otherwise turn the virtual calls into direct ones.
+        SubtractiveRandom? seeded = random as SubtractiveRandom;
+        active.Add(RandomCell(seeded, random));
         Span<int> candidates = stackalloc int[4];
         Span<int> towards = stackalloc int[4];
         while (active.Count > 0)
         {
-            int n = random.Next(1, 101);
-            int index = n <= branchShare ? random.Next(active.Count) : active.Count - 1;
+            int n = Draw(seeded, random, 1, 101);
+            int index = n <= branchShare ? Draw(seeded, random, active.Count) : active.Count - 1;
             int slot = active.SlotAt(index);
             int c = active.CellAt(slot);
             int own = cells[c] | VisitedBit;
@@ -143,7 +151,7 @@ internal sealed class MazeCarver
                 active.RemoveSlot(slot);
                 continue;
             }
-            int pick = random.Next(count);
+            int pick = Draw(seeded, random, count);
             int next = candidates[pick];
             int side = towards[pick];
             cells[c] = (byte)(own | side);
@@ -166,21 +174,24 @@ internal sealed class MazeCarver
         }
     }
 
-    private static int Opposite(int side) => side switch
-    {
-        Cell.TopBit => Cell.BottomBit,
-        Cell.RightBit => Cell.LeftBit,
-        Cell.BottomBit => Cell.TopBit,
-        _ => Cell.RightBit,
-    };
+    // The four side bits in the order top, right, bottom, left: the opposite side is two places round.
+    private static int Opposite(int side) => ((side << 2) | (side >> 2)) & SideBits;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Draw(SubtractiveRandom? seeded, Random random, int max) =>
+        seeded != null ? seeded.Next(max) : random.Next(max);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Draw(SubtractiveRandom? seeded, Random random, int min, int max) =>
+        seeded != null ? seeded.Next(min, max) : random.Next(min, max);
 
     /// <summary>Column, then row, drawn again while a landscape cell comes up; the framed index.</summary>
-    private int RandomCell(Random random)
+    private int RandomCell(SubtractiveRandom? seeded, Random random)
     {
         while (true)
         {
-            int i = random.Next(cols);
-            int j = random.Next(rows);
+            int i = Draw(seeded, random, cols);
+            int j = Draw(seeded, random, rows);
             int c = (i + 1) + (j + 1) * width;
             if ((state[c] & LandscapeBit) == 0)
             {
@@ -211,12 +222,16 @@ internal sealed class MazeCarver
                 before[i] = (byte)(now | (was & Cell.WallsBit));
             }
         }
-        // The marks are in the state bytes already; the list takes the cells without touching them.
+        // The marks are in the state bytes already; the list takes the cells without touching them. Written
+        // through a span: a store into the list's array checks the type of each cell, a read of a cell object
+        // scattered over the heap, for a list of up to a fifth of the grid.
         List<Cell> marked = grid.LandscapeCells;
-        marked.EnsureCapacity(marked.Count + landscape.Count);
-        foreach (int c in landscape)
+        int start = marked.Count;
+        CollectionsMarshal.SetCount(marked, start + landscape.Count);
+        Span<Cell> added = CollectionsMarshal.AsSpan(marked)[start..];
+        for (int k = 0; k < added.Length; k++)
         {
-            marked.Add(grid.CellAt(c));
+            added[k] = grid.CellAt(landscape[k]);
         }
     }
 }
