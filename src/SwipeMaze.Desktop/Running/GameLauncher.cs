@@ -47,6 +47,11 @@ public static class GameLauncher
             .AddFilter(RaylibTraceLog.Category, options.Verbose ? LogLevel.Information : LogLevel.Warning)
             .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.FileOnlyCategory, options.Verbose ? LogLevel.Information : LogLevel.None));
         Log.Configure(loggerFactory);
+        // A replay's folder is a fresh one of its own: there is no earlier start to learn from.
+        if (options.ReplayFile == null)
+        {
+            StartupJitProfile.Start(dataDirectory);
+        }
         return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
     }
 
