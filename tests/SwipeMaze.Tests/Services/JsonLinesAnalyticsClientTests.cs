@@ -22,6 +22,30 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
     private string LogFile => dir.File(JsonLinesAnalyticsClient.LogFileName);
 
     [Fact]
+    public void EachLineInTheFileIsTheEventAsFormattedOnItsOwn()
+    {
+        var noon = new DateTimeOffset(2030, 1, 2, 12, 0, 0, 250, TimeSpan.Zero);
+        var client = new JsonLinesAnalyticsClient(dir.Path, uploadEndpoint: null, clock: new FixedClock(noon));
+        AnalyticsParameter[][] events =
+        [
+            [new(AnalyticsNames.ParameterValue, 1L), new(AnalyticsNames.ParameterDifficultyName, "VE")],
+            [new(AnalyticsNames.ParameterLevelName, "Forêt \"1\" - 2"), new(AnalyticsNames.ParameterSuccess, -7L)],
+            [],
+        ];
+        foreach (AnalyticsParameter[] parameters in events)
+        {
+            client.LogEvent(AnalyticsNames.EventLevelEnd, parameters);
+        }
+        client.Shutdown(TimeSpan.FromSeconds(5));
+
+        string[] lines = File.ReadAllLines(LogFile);
+        string session = JsonDocument.Parse(lines[0]).RootElement.GetProperty("session").GetString()!;
+        Assert.Equal(
+            events.Select((parameters, k) => JsonLinesAnalyticsClient.FormatLine(noon.UtcDateTime, session, k + 1, AnalyticsNames.EventLevelEnd, parameters)),
+            lines);
+    }
+
+    [Fact]
     public void EveryEventIsInTheFileWhenLoggingReturnsEvenWhileAnUploadHangsAndQuittingWaitsAtMostTheTimeout()
     {
         using var hang = new CancellationTokenSource();
@@ -248,5 +272,10 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
         {
             return received.Count;
         }
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 }
