@@ -27,18 +27,20 @@ cleanup() {
 }
 trap cleanup EXIT
 
-port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
-base="http://127.0.0.1:$port"
 token="$(head -c 24 /dev/urandom | base64 | tr -d '/+=')"
-SWIPEMAZE_LIVEOPS_ADMIN_TOKEN="$token" dotnet "$service_dll" --urls "$base" --data-dir "$work/service" \
+# Port 0: the service takes a free port as it binds and logs it; a port picked free beforehand could be taken
+# by another program in between.
+SWIPEMAZE_LIVEOPS_ADMIN_TOKEN="$token" dotnet "$service_dll" --urls "http://127.0.0.1:0" --data-dir "$work/service" \
     > "$artifacts/liveops-service.log" 2>&1 &
 service=$!
+base=""
 for _ in $(seq 100); do
-    curl -sf "$base/health" >/dev/null 2>&1 && break
+    base=$(grep -o 'Listening on http://127\.0\.0\.1:[0-9]*' "$artifacts/liveops-service.log" | head -1 | cut -d' ' -f3 || true)
+    [ -n "$base" ] && curl -sf "$base/health" >/dev/null 2>&1 && break
     kill -0 "$service" 2>/dev/null || fail "the service exited (log: $artifacts/liveops-service.log)"
     sleep 0.2
 done
-curl -sf "$base/health" >/dev/null || fail "the service did not answer within 20 s"
+[ -n "$base" ] && curl -sf "$base/health" >/dev/null || fail "the service did not answer within 20 s (log: $artifacts/liveops-service.log)"
 
 # The tuning: every level of the first world at "SE", which the built-in table gives to none of the first three.
 world='{"0": {"Title": "Tuned Forest", "LevelTileResource": "forest", "LandscapeTileResource": "forest-landscape", "Level": {'

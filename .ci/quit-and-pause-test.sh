@@ -43,38 +43,20 @@ wait_for() {
     return 1
 }
 # start_window <console log> <arguments...>: starts the game in the window in the background (pid in $game).
-# Now and then the window library fails to open a display that is there (seen under load, also before
-# these checks existed); such a start is tried again, twice at most.
 start_window() {
     local log="$1"; shift
-    for attempt in 1 2 3; do
-        dotnet "$dll" "$@" > "$log" 2>&1 &
-        game=$!
-        if wait_for 30 xdotool search --name SwipeMaze >/dev/null; then
-            return 0
-        fi
-        if ! grep -q "Failed to open display" "$log"; then
-            fail "no game window (log: $log)"
-        fi
-        wait "$game" 2>/dev/null || true
-        echo "the window library did not open the display (attempt $attempt); starting again"
-    done
-    fail "the window library never opened the display"
-}
-# xdo <arguments>: xdotool, tried again when its connection to the server fails (the same now-and-then failure).
-xdo() {
-    for _ in 1 2 3; do
-        if xdotool "$@" 2>/dev/null; then return 0; fi
-        sleep 0.2
-    done
-    xdotool "$@"
+    dotnet "$dll" "$@" > "$log" 2>&1 &
+    game=$!
+    wait_for 30 xdotool search --name SwipeMaze >/dev/null || fail "no game window (log: $log)"
 }
 wins() { grep '"event":"level_end"' "$1/analytics.jsonl" 2>/dev/null | grep -c '"success":1' || true; }
 
 # 1. Focus lost for 8 s in a window: the game pauses, nothing is won, then it goes on and wins two levels.
-# An X server of its own (it picks a free display), so the other window and the focus moves stay in it.
+# An X server of its own (it picks a free display), so the other window and the focus moves stay in it. It
+# must not reset when its last client leaves (each xdotool call and each game run is one): while it resets
+# it refuses connections, and a game or an xdotool starting then could not open the display.
 display_file="$(mktemp)"
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3> "$display_file" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3> "$display_file" 2>/dev/null &
 xvfb=$!
 cleanup() { kill "$xvfb" 2>/dev/null || true; rm -f "$display_file"; }
 trap cleanup EXIT
@@ -87,13 +69,13 @@ sleep 1
 xmessage -name other "another window" &
 other=$!
 wait_for 10 xdotool search --name other >/dev/null || fail "the other window did not open"
-xdo search --name other windowfocus
+xdotool search --name other windowfocus
 wait_for 10 grep -qs "game paused" "$focus_data/swipemaze.log" || fail "the game did not pause"
 before=$(wins "$focus_data")
 sleep 8
 after=$(wins "$focus_data")
 [ "$before" -eq "$after" ] || fail "the bot won $((after - before)) level(s) while the window had no focus"
-xdo windowfocus "$(xdo search --name SwipeMaze | head -1)"
+xdotool windowfocus "$(xdotool search --name SwipeMaze | head -1)"
 kill "$other"
 set +e
 timeout 90 tail --pid="$game" -f /dev/null
@@ -112,9 +94,9 @@ click_data="$(mktemp -d)"
 start_window "$artifacts/click-run.log" --mute --data-dir "$click_data"
 wait_for 10 grep -qs "First frame shown" "$click_data/swipemaze.log" || fail "the click run showed no frame"
 sleep 1
-window=$(xdo search --name SwipeMaze | head -1)
-xdo windowfocus "$window"
-xdo mousemove --window "$window" 270 452 click 1
+window=$(xdotool search --name SwipeMaze | head -1)
+xdotool windowfocus "$window"
+xdotool mousemove --window "$window" 270 452 click 1
 wait_for 10 grep -qs "\] Level 1 - 1 " "$click_data/swipemaze.log" || { kill -KILL "$game"; fail "a fast click on Play did not start a level"; }
 kill -TERM "$game"
 set +e
@@ -132,13 +114,13 @@ for way in escape close; do
     start_window "$artifacts/$way-run.log" --mute --data-dir "$way_data"
     wait_for 10 grep -qs "First frame shown" "$way_data/swipemaze.log" || fail "the $way run showed no frame"
     sleep 1
-    window=$(xdo search --name SwipeMaze | head -1)
+    window=$(xdotool search --name SwipeMaze | head -1)
     if [ "$way" = escape ]; then
-        xdo windowfocus "$window"
-        xdo key --window "$window" Escape
+        xdotool windowfocus "$window"
+        xdotool key --window "$window" Escape
         cause="Escape on the main menu"
     else
-        for _ in 1 2 3; do python3 .ci/close-window.py "$window" && break; sleep 0.2; done
+        python3 .ci/close-window.py "$window" || fail "the close request could not be sent"
         cause="the window was closed"
     fi
     set +e
@@ -161,7 +143,12 @@ for signal in TERM INT; do
     # ignored it), and the runtime keeps it so: the game starts with the signal at its default.
     env --default-signal=INT dotnet "$dll" --headless --autoplay --seed 3 --data-dir "$data" 2> "$log" &
     game=$!
-    wait_for 30 grep -q "\] Level 1 - 4 " "$log" || { kill -KILL "$game"; fail "SIG$signal run: level 4 not reached"; }
+    # Headless levels pass in a fraction of a second, so the signal follows the log line as it is written
+    # (tail wakes on the write) rather than a poll that, on a loaded machine, came after the world's last level.
+    if ! grep -m1 -q "\] Level 1 - 4 " < <(timeout 30 tail -n +1 -f --pid="$game" "$log"); then
+        kill -KILL "$game" 2>/dev/null || true
+        fail "SIG$signal run: level 4 not reached"
+    fi
     kill -s "$signal" "$game"
     set +e
     wait "$game"

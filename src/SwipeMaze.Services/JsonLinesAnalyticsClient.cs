@@ -50,6 +50,10 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     private readonly CancellationTokenSource stop = new();
     private readonly Task worker;
     private FileStream? appender;
+
+    // The line being written, reused under the file's lock: an event costs no string and no byte array.
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private Utf8JsonWriter? lineWriter;
     private long sequence;
     private long storedEvents;
     private long lostEvents;
@@ -100,11 +104,11 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     public void LogEvent(string name, AnalyticsParameter[] parameters)
     {
         long seq = Interlocked.Increment(ref sequence);
-        byte[] line = Encoding.UTF8.GetBytes(FormatLine(clock.GetUtcNow().UtcDateTime, sessionId, seq, name, parameters) + "\n");
+        DateTime time = clock.GetUtcNow().UtcDateTime;
         bool written;
         lock (fileGate)
         {
-            written = !disposed && TryAppend(line);
+            written = !disposed && TryAppend(FormatInto(time, seq, name, parameters));
         }
         if (!written)
         {
@@ -175,27 +179,53 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var json = new Utf8JsonWriter(buffer))
         {
-            json.WriteStartObject();
-            json.WriteString("time", time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            json.WriteString("session", sessionId);
-            json.WriteNumber("seq", sequence);
-            json.WriteString("event", name);
-            json.WriteStartObject("params");
-            foreach (AnalyticsParameter p in parameters)
-            {
-                if (p.IsInteger)
-                {
-                    json.WriteNumber(p.Name, p.Integer);
-                }
-                else
-                {
-                    json.WriteString(p.Name, p.Text);
-                }
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
+            Write(json, time, sessionId, sequence, name, parameters);
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The event's line and its line end in the reused buffer; called under the file's lock.</summary>
+    private ReadOnlySpan<byte> FormatInto(DateTime time, long sequence, string name, AnalyticsParameter[] parameters)
+    {
+        line.ResetWrittenCount();
+        if (lineWriter == null)
+        {
+            lineWriter = new Utf8JsonWriter(line);
+        }
+        else
+        {
+            lineWriter.Reset(line);
+        }
+        Write(lineWriter, time, sessionId, sequence, name, parameters);
+        lineWriter.Flush();
+        line.GetSpan(1)[0] = (byte)'\n';
+        line.Advance(1);
+        return line.WrittenSpan;
+    }
+
+    private static void Write(Utf8JsonWriter json, DateTime time, string sessionId, long sequence, string name, AnalyticsParameter[] parameters)
+    {
+        Span<char> stamp = stackalloc char[32];
+        time.ToUniversalTime().TryFormat(stamp, out int stampLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        json.WriteStartObject();
+        json.WriteString("time", stamp[..stampLength]);
+        json.WriteString("session", sessionId);
+        json.WriteNumber("seq", sequence);
+        json.WriteString("event", name);
+        json.WriteStartObject("params");
+        foreach (AnalyticsParameter p in parameters)
+        {
+            if (p.IsInteger)
+            {
+                json.WriteNumber(p.Name, p.Integer);
+            }
+            else
+            {
+                json.WriteString(p.Name, p.Text);
+            }
+        }
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     private void Wake()
@@ -207,7 +237,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         }
     }
 
-    private bool TryAppend(byte[] line)
+    private bool TryAppend(ReadOnlySpan<byte> line)
     {
         try
         {

@@ -79,9 +79,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     }
 
     /// <summary>
-    /// A press and release the server saw between two polls that left Raylib's button state as it was: a
-    /// click on this window, when it has the focus and the pointer is over it. It is reported one poll
-    /// later, where Raylib then has the pointer (<see cref="FastClickLatch"/>).
+    /// A press and release the server saw that Raylib's button state never showed (both may fall between two
+    /// polls, or the release a poll after the press): a click on this window, when it has the focus and the
+    /// pointer is over it. It is reported one poll later, where Raylib then has the pointer (<see cref="FastClickLatch"/>).
     /// </summary>
     private bool IsFastClick(bool down, bool wentDown, bool wentUp, Vector2 at, float width, float height)
     {
@@ -89,8 +89,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             return false;
         }
-        (int presses, int releases) = rawClicks.Take();
-        return fastClicks.Next(presses > 0 && releases > 0, down || wentDown || wentUp) && Raylib.IsWindowFocused()
+        bool buttonSeen = down || wentDown || wentUp;
+        return fastClicks.Next(rawClicks.TakeClicks(buttonSeen) > 0, buttonSeen) && Raylib.IsWindowFocused()
             && at.X >= 0 && at.Y >= 0 && at.X < width && at.Y < height;
     }
 

@@ -4,7 +4,7 @@ using SwipeMaze.Engine.Logging;
 namespace SwipeMaze.Desktop.Input;
 
 /// <summary>
-/// Counts the pointer's primary-button presses and releases as the X server sees them (XInput 2 raw events,
+/// Counts the pointer's primary-button clicks as the X server sees them (XInput 2 raw events,
 /// on a connection of our own). Raylib keeps button states, so a press and release that both fall between
 /// two of its polls (a touchpad tap, a fast click) leave no trace there; these counts still show it.
 /// </summary>
@@ -24,6 +24,7 @@ internal sealed unsafe class X11RawClicks : IDisposable
     private readonly IntPtr display;
     private readonly int opcode;
     private readonly IntPtr eventBuffer = Marshal.AllocHGlobal(192);
+    private readonly ClickTally tally = new();
 
     private X11RawClicks(IntPtr display, int opcode)
     {
@@ -74,11 +75,13 @@ internal sealed unsafe class X11RawClicks : IDisposable
         }
     }
 
-    /// <summary>Primary-button presses and releases since the last call.</summary>
-    public (int Presses, int Releases) Take()
+    /// <summary>
+    /// Primary-button clicks whose release came since the last call (the press may have come before it) and
+    /// that Raylib never showed; <paramref name="buttonSeen"/>: Raylib shows the button in this poll.
+    /// </summary>
+    public int TakeClicks(bool buttonSeen)
     {
-        int presses = 0;
-        int releases = 0;
+        tally.BeginPoll(buttonSeen);
         while (XPending(display) > 0)
         {
             XNextEvent(display, eventBuffer);
@@ -91,12 +94,18 @@ internal sealed unsafe class X11RawClicks : IDisposable
             byte* data = *(byte**)(e + DataOffset);
             if (data != null && *(int*)(data + DetailOffset) == PrimaryButton)
             {
-                presses += type == XIRawButtonPress ? 1 : 0;
-                releases += type == XIRawButtonRelease ? 1 : 0;
+                if (type == XIRawButtonPress)
+                {
+                    tally.Press();
+                }
+                else if (type == XIRawButtonRelease)
+                {
+                    tally.Release();
+                }
             }
             XFreeEventData(display, eventBuffer);
         }
-        return (presses, releases);
+        return tally.Take();
     }
 
     public void Dispose()

@@ -3,14 +3,16 @@ using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Desktop.Recording;
 using SwipeMaze.Engine.Logging;
+using SwipeMaze.Engine.Resources;
 using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
 
 /// <summary>
 /// Sets up the log and the game's settings, then runs in a window or headless. Exit code 0 on every
-/// ordinary quit; 1 on a crash, on a data directory that takes no file, or when the services cannot start;
-/// 2 (as for bad options) when no --data-dir is given and the platform names no folder for one.
+/// ordinary quit; 1 on a crash, on a data directory that takes no file, without the assets folder, or when
+/// the game cannot start; 2 (as for bad options) when no --data-dir is given and the platform names no folder
+/// for one.
 /// </summary>
 public static class GameLauncher
 {
@@ -18,6 +20,9 @@ public static class GameLauncher
 
     /// <summary>The data directory cannot take the save file and the log: nothing is played.</summary>
     public const int DataDirectoryExitCode = 1;
+
+    /// <summary>The program has no assets folder beside it: nothing could be shown.</summary>
+    public const int MissingAssetsExitCode = 1;
 
     public static int Run(DesktopOptions options)
     {
@@ -47,6 +52,14 @@ public static class GameLauncher
             .AddFilter(RaylibTraceLog.Category, options.Verbose ? LogLevel.Information : LogLevel.Warning)
             .AddFilter<ConsoleLoggerProvider>(RaylibTraceLog.FileOnlyCategory, options.Verbose ? LogLevel.Information : LogLevel.None));
         Log.Configure(loggerFactory);
+        // Without its pictures and sounds the game could show nothing and build no level: it would sit on an
+        // empty screen. An installation that lost them is told so at once.
+        string assets = ResourceLoader.FindAssetRoot();
+        if (!Directory.Exists(assets))
+        {
+            Log.Error($"The game cannot start without its assets folder ({assets}); install it again.");
+            return MissingAssetsExitCode;
+        }
         // A replay's folder is a fresh one of its own: there is no earlier start to learn from.
         if (options.ReplayFile == null)
         {

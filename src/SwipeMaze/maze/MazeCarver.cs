@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace SwipeMaze.Maze;
 
 /// <summary>
@@ -92,10 +96,11 @@ internal sealed class MazeCarver
 
     private void AddLandscapeCells(Random random)
     {
+        SubtractiveRandom? seeded = random as SubtractiveRandom;
         int attempts = (int)Math.Floor(0.2 * rows * cols);
         for (int k = 0; k < attempts; k++)
         {
-            int c = RandomCell(random);
+            int c = RandomCell(seeded, random);
             int j = c / width - 1;
             int i = c - (j + 1) * width - 1;
             if (i != 0 && i != cols - 1 && j != 0 && j != rows - 1)
@@ -120,67 +125,87 @@ internal sealed class MazeCarver
         var active = new ActiveCellList(cols * rows);
         // Formed in single precision on purpose: 0.53 gives 52.999996.
         float branchShare = prim * 100f;
-        active.Add(RandomCell(random));
-        Span<int> candidates = stackalloc int[4];
-        Span<int> towards = stackalloc int[4];
+        // The seeded generator is sealed: called as itself, its draws are direct calls that the compiler
+        // inlines. This method is compiled optimised at once (it allocates on the stack), without the call
+        // profile that would otherwise turn the virtual calls into direct ones.
+        SubtractiveRandom? seeded = random as SubtractiveRandom;
+        active.Add(RandomCell(seeded, random));
+        // The neighbours in side order (top, right, bottom, left, the bits 0 to 3 of a side mask).
+        Span<int> step = stackalloc int[] { up, 1, -up, -1 };
         while (active.Count > 0)
         {
-            int n = random.Next(1, 101);
-            int index = n <= branchShare ? random.Next(active.Count) : active.Count - 1;
+            int n = Draw(seeded, random, 1, 101);
+            int index = n <= branchShare ? Draw(seeded, random, active.Count) : active.Count - 1;
             int slot = active.SlotAt(index);
             int c = active.CellAt(slot);
-            int own = cells[c] | VisitedBit;
-            int count = 0;
-            // Top, right, bottom, left: open towards landscape, collect the unvisited. The frame is
-            // visited and not landscape, so it is never taken and never opened towards.
-            Look(cells[c + up], c + up, Cell.TopBit, ref own, candidates, towards, ref count);
-            Look(cells[c + 1], c + 1, Cell.RightBit, ref own, candidates, towards, ref count);
-            Look(cells[c - up], c - up, Cell.BottomBit, ref own, candidates, towards, ref count);
-            Look(cells[c - 1], c - 1, Cell.LeftBit, ref own, candidates, towards, ref count);
-            if (count == 0)
+            // Open towards landscape, and the unvisited in side order, as masks without a branch per side:
+            // which neighbour is visited or landscape is a coin toss that a branch would often miss. The
+            // frame is visited and not landscape, so it is never taken and never opened towards.
+            int top = cells[c + up];
+            int right = cells[c + 1];
+            int bottom = cells[c - up];
+            int left = cells[c - 1];
+            int landscapeSides = ((top & LandscapeBit) >> 5) | ((right & LandscapeBit) >> 4)
+                | ((bottom & LandscapeBit) >> 3) | ((left & LandscapeBit) >> 2);
+            int visitedSides = ((top & VisitedBit) >> 4) | ((right & VisitedBit) >> 3)
+                | ((bottom & VisitedBit) >> 2) | ((left & VisitedBit) >> 1);
+            int free = ~visitedSides & SideBits;
+            int own = cells[c] | VisitedBit | landscapeSides;
+            if (free == 0)
             {
                 cells[c] = (byte)own;
                 active.RemoveSlot(slot);
                 continue;
             }
-            int pick = random.Next(count);
-            int next = candidates[pick];
-            int side = towards[pick];
+            int pick = Draw(seeded, random, BitOperations.PopCount((uint)free));
+            int position = NthSide[(free << 2) | pick];
+            int side = 1 << position;
+            int next = c + step[position];
             cells[c] = (byte)(own | side);
             cells[next] |= (byte)(Opposite(side) | VisitedBit);
             active.Add(next);
         }
     }
 
-    private static void Look(int neighbour, int index, int side, ref int own, Span<int> candidates, Span<int> towards, ref int count)
-    {
-        if ((neighbour & LandscapeBit) != 0)
-        {
-            own |= side;
-        }
-        if ((neighbour & VisitedBit) == 0)
-        {
-            candidates[count] = index;
-            towards[count] = side;
-            count++;
-        }
-    }
+    // NthSide[mask * 4 + k]: the position of the k-th set bit (from the lowest) of a four-bit side mask.
+    private static ReadOnlySpan<byte> NthSide =>
+    [
+        0, 0, 0, 0, // 0000
+        0, 0, 0, 0, // 0001
+        1, 0, 0, 0, // 0010
+        0, 1, 0, 0, // 0011
+        2, 0, 0, 0, // 0100
+        0, 2, 0, 0, // 0101
+        1, 2, 0, 0, // 0110
+        0, 1, 2, 0, // 0111
+        3, 0, 0, 0, // 1000
+        0, 3, 0, 0, // 1001
+        1, 3, 0, 0, // 1010
+        0, 1, 3, 0, // 1011
+        2, 3, 0, 0, // 1100
+        0, 2, 3, 0, // 1101
+        1, 2, 3, 0, // 1110
+        0, 1, 2, 3, // 1111
+    ];
 
-    private static int Opposite(int side) => side switch
-    {
-        Cell.TopBit => Cell.BottomBit,
-        Cell.RightBit => Cell.LeftBit,
-        Cell.BottomBit => Cell.TopBit,
-        _ => Cell.RightBit,
-    };
+    // The four side bits in the order top, right, bottom, left: the opposite side is two places round.
+    private static int Opposite(int side) => ((side << 2) | (side >> 2)) & SideBits;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Draw(SubtractiveRandom? seeded, Random random, int max) =>
+        seeded != null ? seeded.Next(max) : random.Next(max);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Draw(SubtractiveRandom? seeded, Random random, int min, int max) =>
+        seeded != null ? seeded.Next(min, max) : random.Next(min, max);
 
     /// <summary>Column, then row, drawn again while a landscape cell comes up; the framed index.</summary>
-    private int RandomCell(Random random)
+    private int RandomCell(SubtractiveRandom? seeded, Random random)
     {
         while (true)
         {
-            int i = random.Next(cols);
-            int j = random.Next(rows);
+            int i = Draw(seeded, random, cols);
+            int j = Draw(seeded, random, rows);
             int c = (i + 1) + (j + 1) * width;
             if ((state[c] & LandscapeBit) == 0)
             {
@@ -211,12 +236,16 @@ internal sealed class MazeCarver
                 before[i] = (byte)(now | (was & Cell.WallsBit));
             }
         }
-        // The marks are in the state bytes already; the list takes the cells without touching them.
+        // The marks are in the state bytes already; the list takes the cells without touching them. Written
+        // through a span: a store into the list's array checks the type of each cell, a read of a cell object
+        // scattered over the heap, for a list of up to a fifth of the grid.
         List<Cell> marked = grid.LandscapeCells;
-        marked.EnsureCapacity(marked.Count + landscape.Count);
-        foreach (int c in landscape)
+        int start = marked.Count;
+        CollectionsMarshal.SetCount(marked, start + landscape.Count);
+        Span<Cell> added = CollectionsMarshal.AsSpan(marked)[start..];
+        for (int k = 0; k < added.Length; k++)
         {
-            marked.Add(grid.CellAt(c));
+            added[k] = grid.CellAt(landscape[k]);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SwipeMaze.Maze;
 
@@ -58,6 +59,8 @@ internal sealed class SubtractiveRandom : Random
 
     public override int Next() => InternalSample();
 
+    // Inlined where the generator is called as itself (the maze carver's draws).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override int Next(int maxValue)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxValue);
@@ -128,8 +131,10 @@ internal sealed class SubtractiveRandom : Random
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected override double Sample() => InternalSample() * (1.0 / int.MaxValue);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int InternalSample()
     {
         int[] array = seedArray;

@@ -12,7 +12,11 @@ public sealed class AnalyticsContractTests
     {
         await using TestService service = await TestService.StartAsync();
         using var game = new TempFolder();
-        var client = new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString());
+        // One stamp for every event: on the real clock a run across midnight would count its coins on two days.
+        var noon = new FixedClock(new DateTimeOffset(2030, 1, 2, 12, 0, 0, TimeSpan.Zero));
+        // A try that fails on a busy machine is made again soon, not after the 2 s a player's client waits.
+        var retrySoon = TimeSpan.FromMilliseconds(20);
+        var client = new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString(), firstRetryDelay: retrySoon, clock: noon);
         for (int level = 1; level <= 5; level++)
         {
             string name = "1 - " + level;
@@ -31,10 +35,12 @@ public sealed class AnalyticsContractTests
         Assert.Equal(15, summary.GetProperty("events").GetInt64());
         StoreChecksLevel(summary);
 
-        // A lost cursor makes the next run send the whole log again.
+        // A lost cursor makes the next run send the whole log again; waited for too, since the one try at shutdown
+        // is a last chance that a busy machine may miss.
         File.Delete(game.File(JsonLinesAnalyticsClient.CursorFileName));
-        new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString()).Shutdown(TimeSpan.FromSeconds(20));
-        Assert.True(File.Exists(game.File(JsonLinesAnalyticsClient.CursorFileName)), "the resend was not taken");
+        var nextRun = new JsonLinesAnalyticsClient(game.Path, service.EventsUrl.ToString(), firstRetryDelay: retrySoon, clock: noon);
+        Assert.True(await EventuallyAsync(() => Task.FromResult(ReadCursor(game) == logLength)), "the resend was not taken");
+        nextRun.Shutdown(TimeSpan.FromSeconds(20));
         summary = await service.SummaryAsync();
         Assert.Equal(15, summary.GetProperty("events").GetInt64());
         StoreChecksLevel(summary);
@@ -98,5 +104,10 @@ public sealed class AnalyticsContractTests
         Storage.StoreChecks.AssertLevel(summary, "1 - 1", 1, 1, 0);
         Storage.StoreChecks.AssertLevel(summary, "1 - 2", 1, 0, 1);
         Assert.Equal(15, summary.GetProperty("coinsPerDay")[0].GetProperty("earned").GetInt64());
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 }

@@ -43,6 +43,29 @@ public sealed class ProgramExitCodeTests : IDisposable
     }
 
     [Fact]
+    public void AProgramWithoutItsAssetsFolderExitsWithOneBeforeAnyLevelAndSaysSo()
+    {
+        // The program alone, away from the source tree whose assets a build inside it finds.
+        string program = dir.File("program");
+        Directory.CreateDirectory(program);
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            if (file.EndsWith(".dll", StringComparison.Ordinal) || file.EndsWith(".json", StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+            }
+        }
+        string data = dir.File("data");
+
+        (int code, string output, string error) = RealProgram.Run(Bound, "dotnet", [Path.Combine(program, "SwipeMaze.Desktop.dll"),
+            "--headless", "--autoplay", "--levels", "1", "--data-dir", data]);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"The game cannot start without its assets folder ({Path.Combine(program, "assets")}); install it again.", output + error);
+        Assert.DoesNotContain("Level ", output + error);
+    }
+
+    [Fact]
     public void AnOrdinaryRunExitsWithZeroAndLeavesNoProbeBehind()
     {
         (int code, _, _) = RealProgram.Run(Bound, "--headless", "--autoplay", "--levels", "1", "--seed", "4", "--data-dir", dir.Path);

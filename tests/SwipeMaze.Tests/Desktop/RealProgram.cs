@@ -9,9 +9,12 @@ internal static class RealProgram
         OperatingSystem.IsWindows() ? "SwipeMaze.Desktop.exe" : "SwipeMaze.Desktop");
 
     /// <summary>Runs it to the end, or kills it after <paramref name="bound"/> and fails.</summary>
-    public static (int ExitCode, string Output, string Error) Run(TimeSpan bound, params string[] args)
+    public static (int ExitCode, string Output, string Error) Run(TimeSpan bound, params string[] args) => Run(bound, Path, args);
+
+    /// <summary>Runs <paramref name="command"/> to the end, or kills it after <paramref name="bound"/> and fails.</summary>
+    public static (int ExitCode, string Output, string Error) Run(TimeSpan bound, string command, string[] args)
     {
-        var start = new ProcessStartInfo(Path)
+        var start = new ProcessStartInfo(command)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -42,6 +42,21 @@ public sealed class MazePropertyTests
         }
     }
 
+    [Property(MaxTest = 50)]
+    public void AnUnseededGeneratorCarvesATreeToo(byte sizePick, byte primPick)
+    {
+        // Without a seed the carver draws through the framework's generator, not the seeded one it calls directly.
+        int size = 2 + sizePick % 39;
+        CellGrid grid = MazeFixtures.DetachedGrid(size, size);
+        Util.SetSeed(null);
+        MazeController.GenerateMaze(grid, MazeFixtures.Prims[primPick % 4], cornerOpening: false);
+
+        List<Cell> carved = MazeFixtures.AllCells(grid).Where(c => c.Visited && !c.IsLandscape).ToList();
+        Assert.Equal(1, Components(grid, carved));
+        Assert.Equal(carved.Count - 1, MazeGenerationTests.OpenEdges(grid));
+        Assert.Equal(carved.Count, RegionSize(grid, carved[0]));
+    }
+
     [Property(MaxTest = 150)]
     public void FastCarvingEqualsThePlainListCarving(int seed, byte sizePick, byte primPick, bool cornerOpening)
     {

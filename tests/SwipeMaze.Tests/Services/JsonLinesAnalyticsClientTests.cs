@@ -22,6 +22,30 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
     private string LogFile => dir.File(JsonLinesAnalyticsClient.LogFileName);
 
     [Fact]
+    public void EachLineInTheFileIsTheEventAsFormattedOnItsOwn()
+    {
+        var noon = new DateTimeOffset(2030, 1, 2, 12, 0, 0, 250, TimeSpan.Zero);
+        var client = new JsonLinesAnalyticsClient(dir.Path, uploadEndpoint: null, clock: new FixedClock(noon));
+        AnalyticsParameter[][] events =
+        [
+            [new(AnalyticsNames.ParameterValue, 1L), new(AnalyticsNames.ParameterDifficultyName, "VE")],
+            [new(AnalyticsNames.ParameterLevelName, "Forêt \"1\" - 2"), new(AnalyticsNames.ParameterSuccess, -7L)],
+            [],
+        ];
+        foreach (AnalyticsParameter[] parameters in events)
+        {
+            client.LogEvent(AnalyticsNames.EventLevelEnd, parameters);
+        }
+        client.Shutdown(TimeSpan.FromSeconds(5));
+
+        string[] lines = File.ReadAllLines(LogFile);
+        string session = JsonDocument.Parse(lines[0]).RootElement.GetProperty("session").GetString()!;
+        Assert.Equal(
+            events.Select((parameters, k) => JsonLinesAnalyticsClient.FormatLine(noon.UtcDateTime, session, k + 1, AnalyticsNames.EventLevelEnd, parameters)),
+            lines);
+    }
+
+    [Fact]
     public void EveryEventIsInTheFileWhenLoggingReturnsEvenWhileAnUploadHangsAndQuittingWaitsAtMostTheTimeout()
     {
         using var hang = new CancellationTokenSource();
@@ -165,18 +189,21 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
     {
         var received = new List<long>();
         using LoopbackServer server = TakingServer(received);
-        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1000);
+        // An upload that fails on a loaded machine is tried again soon, not after the 2 s a player's client waits;
+        // the waits are bounds for a busy machine, not timings.
+        var retrySoon = TimeSpan.FromMilliseconds(20);
+        var client = new JsonLinesAnalyticsClient(dir.Path, server.Url, firstRetryDelay: retrySoon, compactSentBytes: 1000);
         for (int k = 1; k <= 30; k++)
         {
             LogValues(client, k, k);
-            Assert.True(Wait.Until(() => Count(received) == k), $"event {k}: {Count(received)} received; " + string.Join("\n", log.Lines.Select(l => l.Message)));
+            Assert.True(Wait.Until(() => Count(received) == k, seconds: 30), $"event {k}: {Count(received)} received; " + string.Join("\n", log.Lines.Select(l => l.Message)));
         }
         client.Shutdown(TimeSpan.FromSeconds(1));
         Assert.InRange(new FileInfo(LogFile).Length, 0, 1000 + 300);
 
-        var nextRun = new JsonLinesAnalyticsClient(dir.Path, server.Url, compactSentBytes: 1000);
+        var nextRun = new JsonLinesAnalyticsClient(dir.Path, server.Url, firstRetryDelay: retrySoon, compactSentBytes: 1000);
         LogValues(nextRun, 31, 31);
-        Assert.True(Wait.Until(() => Count(received) == 31));
+        Assert.True(Wait.Until(() => Count(received) == 31, seconds: 30), $"{Count(received)} received; " + string.Join("\n", log.Lines.Select(l => l.Message)));
         nextRun.Shutdown(TimeSpan.FromSeconds(1));
 
         Assert.Equal(Enumerable.Range(1, 31).Select(v => (long)v), received);
@@ -245,5 +272,10 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
         {
             return received.Count;
         }
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
     }
 }
