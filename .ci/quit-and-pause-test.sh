@@ -143,7 +143,12 @@ for signal in TERM INT; do
     # ignored it), and the runtime keeps it so: the game starts with the signal at its default.
     env --default-signal=INT dotnet "$dll" --headless --autoplay --seed 3 --data-dir "$data" 2> "$log" &
     game=$!
-    wait_for 30 grep -q "\] Level 1 - 4 " "$log" || { kill -KILL "$game"; fail "SIG$signal run: level 4 not reached"; }
+    # Headless levels pass in a fraction of a second, so the signal follows the log line as it is written
+    # (tail wakes on the write) rather than a poll that, on a loaded machine, came after the world's last level.
+    if ! grep -m1 -q "\] Level 1 - 4 " < <(timeout 30 tail -n +1 -f --pid="$game" "$log"); then
+        kill -KILL "$game" 2>/dev/null || true
+        fail "SIG$signal run: level 4 not reached"
+    fi
     kill -s "$signal" "$game"
     set +e
     wait "$game"
