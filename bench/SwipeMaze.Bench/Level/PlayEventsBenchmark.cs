@@ -42,7 +42,7 @@ public class PlayEventsBenchmark
     [Benchmark]
     public void CoinEarned()
     {
-        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.LendEarning(1));
+        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(1));
         engine.Tick(SetupBound.Frame);
     }
 
@@ -53,7 +53,7 @@ public class PlayEventsBenchmark
         {
             EventManager.TriggerEvent(EventNames.AddHitpoint, EventMessages.AddHitpoint(80_000));
         }
-        EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.LendTakeDamage(1));
+        EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.TakeDamage(1));
         engine.Tick(SetupBound.Frame);
     }
 }

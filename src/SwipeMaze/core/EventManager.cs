@@ -17,11 +17,6 @@ public sealed class EventManager : Component
     // Copy-on-write arrays: a trigger iterates the array it found, so handlers may add or remove freely.
     private Dictionary<string, Action<Dictionary<string, object>?>[]>? eventDictionary;
 
-    // The messages of the dispatches under way, innermost last, so a lent message is not rewritten
-    // while a handler of its trigger still runs.
-    private Dictionary<string, object>?[] inDispatch = new Dictionary<string, object>?[4];
-    private int dispatchDepth;
-
     /// <summary>The bus in use, searched for in the loaded scenes while none is alive.</summary>
     public static EventManager? instance
     {
@@ -97,44 +92,10 @@ public sealed class EventManager : Component
         {
             return;
         }
-        if (message == null)
+        foreach (Action<Dictionary<string, object>?> handler in list)
         {
-            foreach (Action<Dictionary<string, object>?> handler in list)
-            {
-                handler(null);
-            }
-            return;
+            handler(message);
         }
-        bus.EnterDispatch(message);
-        try
-        {
-            foreach (Action<Dictionary<string, object>?> handler in list)
-            {
-                handler(message);
-            }
-        }
-        finally
-        {
-            bus.inDispatch[--bus.dispatchDepth] = null;
-        }
-    }
-
-    /// <summary>Whether a trigger handing over this message has not returned yet.</summary>
-    internal static bool IsInDispatch(Dictionary<string, object> message)
-    {
-        if (!IsAlive(eventManager))
-        {
-            return false;
-        }
-        EventManager bus = eventManager!;
-        for (int i = 0; i < bus.dispatchDepth; i++)
-        {
-            if (ReferenceEquals(bus.inDispatch[i], message))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Number of handlers under a name; for tests.</summary>
@@ -143,15 +104,6 @@ public sealed class EventManager : Component
 
     internal static bool HasEntry(string eventName) =>
         IsAlive(eventManager) && eventManager!.eventDictionary!.ContainsKey(eventName);
-
-    private void EnterDispatch(Dictionary<string, object> message)
-    {
-        if (dispatchDepth == inDispatch.Length)
-        {
-            Array.Resize(ref inDispatch, inDispatch.Length * 2);
-        }
-        inDispatch[dispatchDepth++] = message;
-    }
 
     private static bool IsAlive(EventManager? bus) =>
         bus != null && !bus.IsDestroyed && !bus.Engine.IsShutDown && bus.eventDictionary != null;

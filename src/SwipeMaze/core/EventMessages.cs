@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using SwipeMaze.Engine;
 
 namespace SwipeMaze.Core;
@@ -8,21 +6,9 @@ namespace SwipeMaze.Core;
 /// Builds and reads the message of every bus event that carries one. The dictionaries stay the bus's
 /// contract; these pairs keep each event's keys and value types in one place. A reader fails with the
 /// event and key named when a message lacks a key or holds the wrong type.
-/// The events of steady play (a run, a coin, the swipe hint) have lending builders besides: each such
-/// event has one message whose values are rewritten for every trigger, so play makes no garbage. A lent
-/// message is the bus's until the trigger returns; a handler that keeps one keeps a <see cref="Copy"/>.
 /// </summary>
 public static class EventMessages
 {
-    [ThreadStatic]
-    private static Dictionary<string, object>? lentEarning;
-    [ThreadStatic]
-    private static Dictionary<string, object>? lentUpdateCoins;
-    [ThreadStatic]
-    private static Dictionary<string, object>? lentTakeDamage;
-    [ThreadStatic]
-    private static Dictionary<string, object>? lentSendSwipeDirections;
-
     /// <summary>"addCoins": an earning (positive) or, with the item paid for, a spending (negative).</summary>
     public static Dictionary<string, object> AddCoins(int amount, string? itemName = null)
     {
@@ -35,27 +21,12 @@ public static class EventMessages
         return message;
     }
 
-    /// <summary>"addCoins" for an earning, lent.</summary>
-    public static Dictionary<string, object> LendEarning(int amount)
-    {
-        Dictionary<string, object> message = Lend(ref lentEarning);
-        Put(message, EventNames.KeyAmount, amount);
-        return message;
-    }
-
     /// <summary>The amount, and the item paid for when the message names one.</summary>
     public static (int Amount, string? ItemName) ReadAddCoins(Dictionary<string, object>? message) =>
         (Get<int>(message, EventNames.AddCoins, EventNames.KeyAmount),
             GetOptional<string>(message, EventNames.AddCoins, EventNames.KeyItemName));
 
     public static Dictionary<string, object> UpdateCoins(int total) => One(EventNames.KeyTotal, total);
-
-    public static Dictionary<string, object> LendUpdateCoins(int total)
-    {
-        Dictionary<string, object> message = Lend(ref lentUpdateCoins);
-        Put(message, EventNames.KeyTotal, total);
-        return message;
-    }
 
     public static int ReadUpdateCoins(Dictionary<string, object>? message) =>
         Get<int>(message, EventNames.UpdateCoins, EventNames.KeyTotal);
@@ -97,13 +68,6 @@ public static class EventMessages
 
     public static Dictionary<string, object> TakeDamage(int damage) => One(EventNames.KeyDamage, damage);
 
-    public static Dictionary<string, object> LendTakeDamage(int damage)
-    {
-        Dictionary<string, object> message = Lend(ref lentTakeDamage);
-        Put(message, EventNames.KeyDamage, damage);
-        return message;
-    }
-
     public static int ReadTakeDamage(Dictionary<string, object>? message) =>
         Get<int>(message, EventNames.TakeDamage, EventNames.KeyDamage);
 
@@ -115,16 +79,6 @@ public static class EventMessages
         [EventNames.KeyDown] = down,
         [EventNames.KeyLeft] = left,
     };
-
-    public static Dictionary<string, object> LendSendSwipeDirections(bool up, bool right, bool down, bool left)
-    {
-        Dictionary<string, object> message = Lend(ref lentSendSwipeDirections);
-        Put(message, EventNames.KeyUp, up);
-        Put(message, EventNames.KeyRight, right);
-        Put(message, EventNames.KeyDown, down);
-        Put(message, EventNames.KeyLeft, left);
-        return message;
-    }
 
     public static (bool Up, bool Right, bool Down, bool Left) ReadSendSwipeDirections(Dictionary<string, object>? message) =>
         (Get<bool>(message, EventNames.SendSwipeDirections, EventNames.KeyUp),
@@ -168,54 +122,6 @@ public static class EventMessages
 
     public static int ReadShowExitPath(Dictionary<string, object>? message) =>
         Get<int>(message, EventNames.ShowExitPath, EventNames.KeyLength);
-
-    /// <summary>A message that stays as it is when the one it was copied from is lent again.</summary>
-    public static Dictionary<string, object>? Copy(Dictionary<string, object>? message)
-    {
-        if (message == null)
-        {
-            return null;
-        }
-        var copy = new Dictionary<string, object>(message.Count);
-        foreach (KeyValuePair<string, object> entry in message)
-        {
-            // A boxed value is rewritten in place when its message is lent again: box it anew (the
-            // runtime's own copy of a box leaves primitives shared).
-            copy[entry.Key] = entry.Value switch
-            {
-                int value => value,
-                bool value => value,
-                float value => value,
-                var other => RuntimeHelpers.GetObjectValue(other),
-            };
-        }
-        return copy;
-    }
-
-    // The event's one message, unless a trigger of it has not returned (the event published again from
-    // inside its own dispatch): that one's handlers must still read their values, so this trigger gets a
-    // fresh message.
-    private static Dictionary<string, object> Lend(ref Dictionary<string, object>? lent)
-    {
-        if (lent == null)
-        {
-            return lent = new Dictionary<string, object>();
-        }
-        return EventManager.IsInDispatch(lent) ? new Dictionary<string, object>() : lent;
-    }
-
-    // Writes into the value's own box once the message has one, so lending again boxes nothing.
-    private static void Put<T>(Dictionary<string, object> message, string key, T value)
-        where T : struct
-    {
-        ref object? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(message, key, out bool exists);
-        if (exists && slot is T)
-        {
-            Unsafe.Unbox<T>(slot) = value;
-            return;
-        }
-        slot = value;
-    }
 
     private static Dictionary<string, object> One(string key, object value) => new() { [key] = value };
 

@@ -269,7 +269,7 @@ public sealed class GameControl : Component
         }
         // A huge delivered bonus must not wrap the balance round.
         Coins = (int)Math.Clamp((long)Coins + amount, int.MinValue, int.MaxValue);
-        EventManager.TriggerEvent(EventNames.UpdateCoins, EventMessages.LendUpdateCoins(Coins));
+        EventManager.TriggerEvent(EventNames.UpdateCoins, EventMessages.UpdateCoins(Coins));
     }
 
     public void OnGameWin(Dictionary<string, object>? message)

@@ -34,7 +34,7 @@ public sealed class CoinCollisionController : Component
         }
         anim?.SetTrigger(TriggerCollected);
         AudioManager.Instance?.PlaySoundEffect(SoundNames.CoinCollected, false);
-        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.LendEarning(1));
+        EventManager.TriggerEvent(EventNames.AddCoins, EventMessages.AddCoins(1));
     }
 
     /// <summary>Called by the end of the coin's "Collected" animation.</summary>

@@ -139,7 +139,7 @@ public sealed class PlayerController : Component
         {
             isIdle = false;
             hitpoint -= h;
-            EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.LendTakeDamage(h));
+            EventManager.TriggerEvent(EventNames.TakeDamage, EventMessages.TakeDamage(h));
         }
     }
 
@@ -228,7 +228,7 @@ public sealed class PlayerController : Component
     private void OnGetSwipeDirections(Dictionary<string, object>? message)
     {
         Vector2 p = Position2();
-        Dictionary<string, object> reply = EventMessages.LendSendSwipeDirections(
+        Dictionary<string, object> reply = EventMessages.SendSwipeDirections(
             CanMoveTo(p, StepUp), CanMoveTo(p, StepRight), CanMoveTo(p, StepDown), CanMoveTo(p, StepLeft));
         EventManager.TriggerEvent(EventNames.SendSwipeDirections, reply);
     }

@@ -26,13 +26,6 @@ public sealed class EventMessagesTests
         { "getCircleNearbyPositions", EventMessages.GetCircleNearbyPositions(new Vector2Int(2, 3)), new() { ["position"] = new Vector2Int(2, 3) } },
         { "explodeBomb", EventMessages.ExplodeBomb(4, -1), new() { ["x"] = 4, ["y"] = -1 } },
         { "showExitPath", EventMessages.ShowExitPath(4), new() { ["length"] = 4 } },
-        { "addCoins earning, lent", EventMessages.LendEarning(1), new() { ["amount"] = 1 } },
-        { "updateCoins, lent", EventMessages.LendUpdateCoins(42), new() { ["total"] = 42 } },
-        { "takeDamage, lent", EventMessages.LendTakeDamage(3), new() { ["damage"] = 3 } },
-        {
-            "sendSwipeDirections, lent", EventMessages.LendSendSwipeDirections(true, false, false, true),
-            new() { ["up"] = true, ["right"] = false, ["down"] = false, ["left"] = true }
-        },
     };
 
     [Theory]

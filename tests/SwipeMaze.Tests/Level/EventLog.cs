@@ -13,7 +13,7 @@ internal sealed class EventLog
         {
             var list = new List<Dictionary<string, object>?>();
             seen[name] = list;
-            EventManager.StartListening(name, m => list.Add(EventMessages.Copy(m)));
+            EventManager.StartListening(name, m => list.Add(m));
         }
     }
 

@@ -46,6 +46,27 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void EveryTriggerOfPlayHandsItsHandlersAFreshMessageThatAHandlerMayKeep()
+    {
+        using var host = new LevelHost(seed: 9, withBot: true);
+        host.Boot();
+        // The message of each trigger as the handler kept it, and what it read from it then.
+        var kept = new List<(Dictionary<string, object> Message, string Read)>();
+        static string Show(Dictionary<string, object> m) => string.Join(",", m.Select(p => $"{p.Key}={p.Value}"));
+        foreach (string name in new[] { EventNames.AddCoins, EventNames.UpdateCoins, EventNames.TakeDamage, EventNames.SendSwipeDirections })
+        {
+            EventManager.StartListening(name, m => kept.Add((m!, Show(m!))));
+        }
+        var wins = new EventLog(EventNames.GameWin);
+
+        Assert.True(host.RunUntil(() => wins.Count(EventNames.GameWin) >= 2, 45 * 240));
+
+        Assert.True(kept.Count > 10, $"only {kept.Count} messages seen");
+        Assert.Equal(kept.Count, kept.Select(k => k.Message).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.All(kept, k => Assert.Equal(k.Read, Show(k.Message)));
+    }
+
+    [Fact]
     public void BotPlaysLevelAfterLevel()
     {
         using var host = new LevelHost(seed: 9, withBot: true);

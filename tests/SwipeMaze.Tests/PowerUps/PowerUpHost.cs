@@ -38,7 +38,7 @@ internal sealed class PowerUpHost : IDisposable
         Audio = AudioManager.Instance!;
         foreach (string name in Recorded)
         {
-            EventManager.StartListening(name, m => Events.Add((name, EventMessages.Copy(m))));
+            EventManager.StartListening(name, m => Events.Add((name, m)));
         }
     }
 
