@@ -49,18 +49,22 @@ internal sealed class ChunkedList<T> where T : class
         count = Math.Min(count, start);
     }
 
-    /// <summary>Removes every entry that matches, keeping the order of the rest.</summary>
-    public void RemoveAll(Predicate<T> match)
+    /// <summary>
+    /// Keeps, in order, the entries that <paramref name="keep"/> picks (given the entry and its index), and
+    /// tells each kept entry its new index.
+    /// </summary>
+    public void Compact(Func<T, int, bool> keep, Action<T, int> moved)
     {
         int write = 0;
         for (int read = 0; read < count; read++)
         {
             T item = chunks[read >> ChunkShift][read & ChunkMask];
-            if (match(item))
+            if (!keep(item, read))
             {
                 continue;
             }
             chunks[write >> ChunkShift][write & ChunkMask] = item;
+            moved(item, write);
             write++;
         }
         Truncate(write);

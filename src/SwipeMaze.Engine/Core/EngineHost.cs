@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Application;
 using SwipeMaze.Engine.Audio;
@@ -32,7 +33,15 @@ public sealed class EngineHost : IDisposable
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<GameObject> unloadBuffer = new();
     private readonly Stack<int> buildStarts = new();
+    // Copies kept for use again, by template name, oldest first.
+    private readonly Dictionary<string, Queue<GameObject>> kept = new(StringComparer.Ordinal);
+    private readonly List<GameObject> treeObjects = new();
+    private readonly List<Component> treeComponents = new();
     private int buildDepth;
+    // Entries of the object list left behind by kept copies used again, and those of kept objects, which
+    // are dropped by the next compaction (scene loads always compact), so kept copies do not lengthen scans.
+    private int staleSinceCompaction;
+    private int keptListed;
     private int frameHoles;
     private int fixedHoles;
     private int destroyedSinceCompaction;
@@ -97,8 +106,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>How long the last <see cref="Tick"/> took on the real clock, for diagnostics; nothing in a frame reads it.</summary>
     public TimeSpan LastTickDuration { get; private set; }
 
-    /// <summary>Number of live objects, for tests and diagnostics.</summary>
-    public int ObjectCount => objects.Count - destroyedSinceCompaction;
+    /// <summary>Number of live objects, kept copies not counted, for tests and diagnostics.</summary>
+    public int ObjectCount => objects.Count - destroyedSinceCompaction - staleSinceCompaction - keptListed;
 
     public void RegisterScene(string name, SceneBuilder builder) => scenes[name] = builder;
 
@@ -123,6 +132,7 @@ public sealed class EngineHost : IDisposable
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var go = new GameObject(this, name);
+        go.ListSlot = objects.Count;
         objects.Add(go);
         if (parent != null)
         {
@@ -133,13 +143,22 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// Copies a template under an optional parent at a world position and rotation. The copy's components
-    /// are created and activated when the copy is complete (or when the enclosing build ends).
+    /// are created and activated when the copy is complete (or when the enclosing build ends). A copy kept
+    /// under the template's name (<see cref="Keep"/>) is used again when there is one: it is reset by the
+    /// template and stands where a fresh copy would, last in creation order, and its components are
+    /// activated (not created again) when a fresh copy's would be created and activated.
     /// </summary>
     public GameObject Instantiate(Template template, Vector3 position, float rotation = 0, GameObject? parent = null)
     {
         BeginBuild();
         try
         {
+            GameObject? again = template.CanReset ? TakeKept(template.Name) : null;
+            if (again != null)
+            {
+                UseAgain(template, again, position, rotation, parent);
+                return again;
+            }
             GameObject go = CreateObject(template.Name, parent);
             // Copies of one template have the same shape: one children array of the right size per root.
             go.Transform.ReserveChildren(template.RootChildCount);
@@ -187,10 +206,45 @@ public sealed class EngineHost : IDisposable
         {
             Component c = pendingCreation[i];
             c.PendingCreation = false;
-            TryCreate(c);
+            if (c.Created)
+            {
+                RefreshActivation(c);
+            }
+            else
+            {
+                TryCreate(c);
+            }
         }
         pendingCreation.Truncate(start);
     }
+
+    /// <summary>
+    /// Takes a copy of <paramref name="template"/> (a root, not destroyed) out of play for a later
+    /// <see cref="Instantiate(Template, Vector3, float, GameObject?)"/> of a template of that name: it is
+    /// deactivated at once, survives scene loads, and no search finds it. False, and nothing happens, for a
+    /// template without a reset recipe or an object that cannot be kept (a scene's unload destroys its trees
+    /// in creation order: a destroy notification can keep only those made after its own). Shut-down
+    /// destroys kept copies.
+    /// </summary>
+    public bool Keep(Template template, GameObject copy)
+    {
+        if (!template.CanReset || copy.Engine != this || copy.Parent != null || copy.IsDestroyed || copy.DestroyQueued || copy.IsKept || IsShutDown)
+        {
+            return false;
+        }
+        keptListed += SetKept(copy, true);
+        copy.KeptChanged();
+        if (!kept.TryGetValue(template.Name, out Queue<GameObject>? queue))
+        {
+            queue = new Queue<GameObject>();
+            kept[template.Name] = queue;
+        }
+        queue.Enqueue(copy);
+        return true;
+    }
+
+    /// <summary>Kept copies under a template name, for tests and diagnostics.</summary>
+    public int KeptCount(string templateName) => kept.TryGetValue(templateName, out Queue<GameObject>? queue) ? queue.Count : 0;
 
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
     public void Destroy(GameObject? go)
@@ -220,7 +274,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < allComponents.Count; i++)
         {
             Component c = allComponents[i];
-            if (c is T match && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            if (c is T match && c.ListSlot == i && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy)
             {
                 return match;
             }
@@ -233,7 +287,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < allComponents.Count; i++)
         {
             Component c = allComponents[i];
-            if (c is T match && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            if (c is T match && c.ListSlot == i && !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy)
             {
                 results.Add(match);
             }
@@ -246,7 +300,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             GameObject go = objects[i];
-            if (!go.IsDestroyed && (includeInactive || go.ActiveInHierarchy) && go.Name == name)
+            if (go.ListSlot == i && !go.IsDestroyed && !go.IsKept && (includeInactive || go.ActiveInHierarchy) && go.Name == name)
             {
                 return go;
             }
@@ -288,7 +342,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             Component c = allComponents[i];
-            if (c.Active && !c.GameObject.IsDestroyed)
+            if (c.Active && c.ListSlot == i && !c.GameObject.IsDestroyed)
             {
                 Notifications.ApplicationPaused(c, paused);
             }
@@ -309,12 +363,23 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             GameObject go = objects[i];
-            if (!go.IsDestroyed && go.Parent == null)
+            if (go.ListSlot == i && !go.IsDestroyed && go.Parent == null)
             {
                 unloadBuffer.Add(go);
             }
         }
-        DestroyAll(unloadBuffer);
+        foreach (Queue<GameObject> queue in kept.Values)
+        {
+            foreach (GameObject go in queue)
+            {
+                if (go.Unlisted && !go.IsDestroyed)
+                {
+                    unloadBuffer.Add(go);
+                }
+            }
+        }
+        DestroyAll(unloadBuffer, destroyKept: true);
+        kept.Clear();
         IsShutDown = true;
         Audio.StopAll();
         if (Current == this)
@@ -329,6 +394,7 @@ public sealed class EngineHost : IDisposable
 
     internal void ComponentAdded(Component c)
     {
+        c.ListSlot = allComponents.Count;
         allComponents.Add(c);
         if (buildDepth > 0)
         {
@@ -342,12 +408,14 @@ public sealed class EngineHost : IDisposable
     /// <summary>Brings a component's notifications in line with its enabled flag and its object's state.</summary>
     internal void RefreshActivation(Component c)
     {
+        // A component of a copy being built (fresh or used again) is brought in line when the build ends.
+        if (c.PendingCreation)
+        {
+            return;
+        }
         if (!c.Created)
         {
-            if (!c.PendingCreation)
-            {
-                TryCreate(c);
-            }
+            TryCreate(c);
             return;
         }
         bool desired = c.Enabled && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed;
@@ -503,6 +571,7 @@ public sealed class EngineHost : IDisposable
     {
         // Destroy and load notifications may queue more of both; commit until nothing is left, with a
         // bound so two scenes that load each other on creation cannot hang the frame.
+        bool loaded = false;
         for (int round = 0; round < 8; round++)
         {
             DestroyQueued();
@@ -512,6 +581,7 @@ public sealed class EngineHost : IDisposable
             }
             string name = pendingScene;
             pendingScene = null;
+            loaded = true;
             UnloadScene();
             ActiveSceneName = name;
             SceneLoadCount++;
@@ -530,7 +600,7 @@ public sealed class EngineHost : IDisposable
             }
         }
         DestroyQueued();
-        Compact();
+        Compact(loaded);
     }
 
     private void DestroyQueued()
@@ -552,16 +622,19 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             GameObject go = objects[i];
-            if (!go.IsDestroyed && go.Parent == null && !go.SurvivesSceneLoad)
+            if (go.ListSlot == i && !go.IsDestroyed && go.Parent == null && !go.SurvivesSceneLoad && !go.IsKept)
             {
                 unloadBuffer.Add(go);
             }
         }
-        DestroyAll(unloadBuffer);
+        DestroyAll(unloadBuffer, destroyKept: false);
     }
 
-    /// <summary>Deactivates every tree first, then destroys them, so no component sees a half-destroyed scene.</summary>
-    private void DestroyAll(List<GameObject> roots)
+    /// <summary>
+    /// Deactivates every tree first, then destroys them, so no component sees a half-destroyed scene. A tree
+    /// kept for use again by a destroy notification of an earlier one stays, unless <paramref name="destroyKept"/>.
+    /// </summary>
+    private void DestroyAll(List<GameObject> roots, bool destroyKept)
     {
         for (int i = 0; i < roots.Count; i++)
         {
@@ -569,12 +642,150 @@ public sealed class EngineHost : IDisposable
         }
         for (int i = 0; i < roots.Count; i++)
         {
-            if (!roots[i].IsDestroyed)
+            GameObject root = roots[i];
+            if (!root.IsDestroyed && (destroyKept || !root.IsKept))
             {
-                DestroyTree(roots[i]);
+                DestroyTree(root);
             }
         }
         roots.Clear();
+    }
+
+    private GameObject? TakeKept(string templateName)
+    {
+        if (!kept.TryGetValue(templateName, out Queue<GameObject>? queue))
+        {
+            return null;
+        }
+        while (queue.Count > 0)
+        {
+            GameObject go = queue.Dequeue();
+            // A kept copy may have been destroyed since.
+            if (!go.IsDestroyed && !go.DestroyQueued && go.IsKept)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Puts a kept copy back as a fresh copy would stand: new ids and the last places in the lists, in the
+    /// order its objects and components were first made; reset by the template, placed, and activated when
+    /// the enclosing build ends, its first-frame notification due again.
+    /// </summary>
+    // Optimised at once: the first level that uses copies again runs this tens of thousands of times in one frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void UseAgain(Template template, GameObject copy, Vector3 position, float rotation, GameObject? parent)
+    {
+        treeObjects.Clear();
+        treeComponents.Clear();
+        CollectTree(copy);
+        SortBySlot(treeObjects);
+        SortBySlot(treeComponents);
+        for (int i = 0; i < treeObjects.Count; i++)
+        {
+            GameObject go = treeObjects[i];
+            if (go.Unlisted)
+            {
+                go.Unlisted = false;
+            }
+            else
+            {
+                // Its entry from before stays until the next compaction.
+                staleSinceCompaction++;
+                keptListed--;
+            }
+            go.Id = NextObjectId();
+            go.ListSlot = objects.Count;
+            objects.Add(go);
+        }
+        for (int i = 0; i < treeComponents.Count; i++)
+        {
+            Component c = treeComponents[i];
+            c.Unlisted = false;
+            c.ListSlot = allComponents.Count;
+            allComponents.Add(c);
+            c.Started = false;
+        }
+        copy.Name = template.Name;
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent.Transform, false);
+        }
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        template.Reset(copy);
+        for (int i = 0; i < treeComponents.Count; i++)
+        {
+            Component c = treeComponents[i];
+            c.PendingCreation = true;
+            pendingCreation.Add(c);
+        }
+        treeComponents.Clear();
+        SetKept(copy, false);
+        treeObjects.Clear();
+        copy.KeptChanged();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CollectTree(GameObject go)
+    {
+        treeObjects.Add(go);
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            treeComponents.Add(go.ComponentAt(i));
+        }
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            CollectTree(go.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Marks or unmarks the tree; returns the number of objects in it.</summary>
+    private static int SetKept(GameObject go, bool value)
+    {
+        go.IsKept = value;
+        int count = 1;
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            count += SetKept(go.Transform.GetChild(i).GameObject, value);
+        }
+        return count;
+    }
+
+    // Insertion sorts: a copy has a handful of objects, nearly always already in order.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SortBySlot(List<GameObject> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            GameObject item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].ListSlot > item.ListSlot)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SortBySlot(List<Component> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Component item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].ListSlot > item.ListSlot)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private void DeactivateTree(GameObject go)
@@ -606,7 +817,14 @@ public sealed class EngineHost : IDisposable
     private void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        destroyedSinceCompaction++;
+        if (!go.Unlisted)
+        {
+            destroyedSinceCompaction++;
+            if (go.IsKept)
+            {
+                keptListed--;
+            }
+        }
         for (int i = 0; i < go.ComponentCount; i++)
         {
             Component c = go.ComponentAt(i);
@@ -624,9 +842,11 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// Closes the gaps left by destroys and deactivations once they make up half of a list, so a destroy
-    /// costs the same however many objects the scene holds (scans skip destroyed entries until then).
+    /// costs the same however many objects the scene holds (scans skip destroyed entries until then). A
+    /// scene load closes the object lists' gaps whatever their share: kept copies can outnumber the scene,
+    /// and the load's frame already visits every object.
     /// </summary>
-    private void Compact()
+    private void Compact(bool sceneLoaded)
     {
         if (frameHoles > 0 && IsMostlyHoles(frameHoles, frameList.Count))
         {
@@ -638,15 +858,48 @@ public sealed class EngineHost : IDisposable
             CompactList(fixedList, isFrame: false);
             fixedHoles = 0;
         }
-        if (destroyedSinceCompaction > 0 && IsMostlyHoles(destroyedSinceCompaction, objects.Count))
+        int holes = destroyedSinceCompaction + staleSinceCompaction + keptListed;
+        if (holes > 0 && (sceneLoaded || IsMostlyHoles(holes, objects.Count)))
         {
-            objects.RemoveAll(static go => go.IsDestroyed);
-            allComponents.RemoveAll(static c => c.GameObject.IsDestroyed);
+            objects.Compact(KeepObjectEntry, static (go, i) => go.ListSlot = i);
+            allComponents.Compact(KeepComponentEntry, static (c, i) => c.ListSlot = i);
             destroyedSinceCompaction = 0;
+            staleSinceCompaction = 0;
+            keptListed = 0;
         }
     }
 
     private static bool IsMostlyHoles(int holes, int count) => holes * 2 >= count;
+
+    // A kept object's entry goes and the object is marked unlisted; its slot stays as the order in which
+    // its tree was made, for when it is used again.
+    private static readonly Func<GameObject, int, bool> KeepObjectEntry = static (go, i) =>
+    {
+        if (go.ListSlot != i)
+        {
+            return false;
+        }
+        if (go.IsKept)
+        {
+            go.Unlisted = true;
+            return false;
+        }
+        return !go.IsDestroyed;
+    };
+
+    private static readonly Func<Component, int, bool> KeepComponentEntry = static (c, i) =>
+    {
+        if (c.ListSlot != i)
+        {
+            return false;
+        }
+        if (c.GameObject.IsKept)
+        {
+            c.Unlisted = true;
+            return false;
+        }
+        return !c.GameObject.IsDestroyed;
+    };
 
     private static void CompactList(List<Component?> list, bool isFrame)
     {

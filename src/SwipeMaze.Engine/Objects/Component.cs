@@ -14,7 +14,8 @@ namespace SwipeMaze.Engine.Objects;
 /// created, then activated, before the next one), and again each time the object becomes active in the
 /// hierarchy or the component is enabled.</item>
 /// <item><see cref="OnFirstFrame"/>: once, in the first frame that starts after the activation, after that
-/// frame's fixed steps and before the component's first <see cref="OnFixedStep"/> and <see cref="OnFrame"/>.</item>
+/// frame's fixed steps and before the component's first <see cref="OnFixedStep"/> and <see cref="OnFrame"/>
+/// (once more for a kept copy used again, see <see cref="EngineHost.Keep"/>, which is not created again).</item>
 /// <item><see cref="OnFixedStep"/>: on every fixed step (0.02 s), before the physics step.</item>
 /// <item><see cref="OnTriggerEntered"/>: from the physics step, when a collider starts to overlap a trigger.</item>
 /// <item><see cref="OnFrame"/>: once per frame, after the fixed steps and the first-frame notifications.</item>
@@ -29,6 +30,8 @@ namespace SwipeMaze.Engine.Objects;
 public abstract class Component
 {
     internal int FrameSlot = -1;
+    // Where the component stands in the engine's list of components (see GameObject.ListSlot).
+    internal int ListSlot;
     internal int FixedSlot = -1;
     internal ComponentHooks Hooks;
     // One byte for the engine's marks: a level keeps tens of thousands of components alive.
@@ -44,6 +47,7 @@ public abstract class Component
         PendingCreation = 16,
         Active = 32,
         DestroyNotified = 64,
+        Unlisted = 128,
     }
 
     internal bool Created
@@ -80,6 +84,13 @@ public abstract class Component
     {
         get => (state & State.DestroyNotified) != 0;
         set => Set(State.DestroyNotified, value);
+    }
+
+    /// <summary>A component of a kept object whose entry the engine's list of components has dropped.</summary>
+    internal bool Unlisted
+    {
+        get => (state & State.Unlisted) != 0;
+        set => Set(State.Unlisted, value);
     }
 
     /// <summary>The object this component is attached to.</summary>

@@ -29,7 +29,12 @@ public sealed class GameObject : Transform
 
     public EngineHost Engine { get; }
 
-    public int Id { get; }
+    /// <summary>Creation order: a copy used again (see <see cref="EngineHost.Keep"/>) takes new ones, as a fresh copy would.</summary>
+    public int Id { get; internal set; }
+
+    // Where the object stands in the engine's list of objects; an entry left behind by a kept copy used
+    // again no longer matches.
+    internal int ListSlot;
 
     public string Name
     {
@@ -49,6 +54,8 @@ public sealed class GameObject : Transform
         Destroyed = 4,
         SurvivesSceneLoad = 8,
         DestroyQueued = 16,
+        Kept = 32,
+        Unlisted = 64,
     }
 
     public bool ActiveSelf => (state & State.ActiveSelf) != 0;
@@ -77,6 +84,20 @@ public sealed class GameObject : Transform
     {
         get => (state & State.DestroyQueued) != 0;
         set => Set(State.DestroyQueued, value);
+    }
+
+    /// <summary>Set on every object of a copy kept for use again: out of play, whatever its own active flag.</summary>
+    internal bool IsKept
+    {
+        get => (state & State.Kept) != 0;
+        set => Set(State.Kept, value);
+    }
+
+    /// <summary>A kept object whose entry the engine's list of objects has dropped.</summary>
+    internal bool Unlisted
+    {
+        get => (state & State.Unlisted) != 0;
+        set => Set(State.Unlisted, value);
     }
 
     public new GameObject? Parent => (GameObject?)base.Parent;
@@ -202,6 +223,8 @@ public sealed class GameObject : Transform
 
     internal void ParentChanged() => UpdateActiveInHierarchy();
 
+    internal void KeptChanged() => UpdateActiveInHierarchy();
+
     private string MakeName()
     {
         if (name is not INameSource source)
@@ -232,7 +255,7 @@ public sealed class GameObject : Transform
 
     private void UpdateActiveInHierarchy()
     {
-        bool now = ActiveSelf && (Parent == null || Parent.ActiveInHierarchy);
+        bool now = ActiveSelf && !IsKept && (Parent == null || Parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy)
         {
             return;

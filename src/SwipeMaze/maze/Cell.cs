@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Physics;
 using SwipeMaze.Engine.Rendering;
@@ -58,6 +59,8 @@ public sealed class Cell : Component, INameSource
     public SpriteRenderer? Floor { get; set; }
 
     private SpriteRenderer? FloorBackground;
+
+    internal SpriteRenderer? Highlight => FloorBackground;
 
     public bool Visited
     {
@@ -261,6 +264,35 @@ public sealed class Cell : Component, INameSource
 
     protected override void OnCreated() => InitCell();
 
+    /// <summary>Turns every wall collider back on, for a cell used again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void CloseWalls()
+    {
+        CloseWall(TopCollider);
+        CloseWall(RightCollider);
+        CloseWall(BottomCollider);
+        CloseWall(LeftCollider);
+    }
+
+    /// <summary>
+    /// Back to the marks of a cell just created, for a cell used again: no coordinates, no grid, nothing
+    /// visited or searched, the sides as the walls' colliders stand.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void ResetMarks()
+    {
+        I = 0;
+        J = 0;
+        F = 0;
+        G = 0;
+        H = 0;
+        Previous = null;
+        owner = null;
+        ownerIndex = 0;
+        localState = 0;
+        ReadWalls();
+    }
+
     private void setColorAlpha(float alpha)
     {
         FloorBackground!.Color = FloorBackground.Color.WithAlpha(alpha);
@@ -307,11 +339,24 @@ public sealed class Cell : Component, INameSource
             }
         }
         renderers.Clear();
+        ReadWalls();
+    }
+
+    private void ReadWalls()
+    {
         int sides = OpenMask(TopCollider, TopBit) | OpenMask(RightCollider, RightBit)
             | OpenMask(BottomCollider, BottomBit) | OpenMask(LeftCollider, LeftBit);
         bool walls = TopCollider != null || RightCollider != null || BottomCollider != null || LeftCollider != null;
         ref byte state = ref State;
         state = (byte)((state & ~(SideBits | WallsBit)) | sides | (walls ? WallsBit : 0));
+    }
+
+    private static void CloseWall(Collider2D? collider)
+    {
+        if (collider != null)
+        {
+            collider.Enabled = true;
+        }
     }
 
     private void Open(int bit, Collider2D? collider)

@@ -80,6 +80,10 @@ public sealed class MazeController : Component
 
     protected override void OnDeactivated() => Services.StopListening();
 
+    // The level's cells are kept for the next level's build, which then resets them instead of making
+    // tens of thousands of objects again.
+    protected override void OnDestroyed() => KeepCells();
+
     protected override void OnFirstFrame()
     {
         if (gameControl == null || gameControl.IsDestroyed)
@@ -238,14 +242,32 @@ public sealed class MazeController : Component
     }
 
     /// <summary>Takes the cells of a maze that is built again out of play at once: their walls leave the physics now.</summary>
-    private void DiscardCells()
+    private void DiscardCells() => KeepCells();
+
+    /// <summary>
+    /// Takes the grid's cells out of play, kept for the next copies of the cell template; a cell that cannot
+    /// be kept (a template without a reset) is destroyed.
+    /// </summary>
+    private void KeepCells()
     {
-        for (int k = 0; k < grid!.Count; k++)
+        if (grid == null)
+        {
+            return;
+        }
+        for (int k = 0; k < grid.Count; k++)
         {
             GameObject cell = grid.CellAt(k).GameObject;
-            cell.SetActive(false);
-            Engine.Destroy(cell);
+            if (cell == null || cell.IsDestroyed)
+            {
+                continue;
+            }
+            if (CellTemplate == null || !Engine.Keep(CellTemplate, cell))
+            {
+                cell.SetActive(false);
+                Engine.Destroy(cell);
+            }
         }
+        grid = null;
     }
 
     private void SetupCoins()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Physics;
 using SwipeMaze.Engine.Rendering;
@@ -41,10 +42,30 @@ public static class CellTemplateBuilder
         SpriteRenderer highlightRenderer = highlightObject.AddComponent(new SpriteRenderer());
         highlightRenderer.DrawLayer = FloorHighlightLayer;
         highlightRenderer.Sprite = highlight;
-        highlightRenderer.Color = Color.White.WithAlpha(0);
+        highlightRenderer.Color = HiddenHighlight;
 
         root.AddComponent(new Cell());
-    });
+    }, root => Reset(root, highlight));
+
+    private static readonly Color HiddenHighlight = Color.White.WithAlpha(0);
+
+    /// <summary>
+    /// Puts a cell of an earlier level back as the builder made it: what a level changes on a cell is its
+    /// place, its marks, the opened walls, the floor tile and the exit-path highlight.
+    /// </summary>
+    // Optimised at once: the first level that uses cells again runs this for every cell in one frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Reset(GameObject root, Sprite? highlight)
+    {
+        Cell cell = root.GetComponent<Cell>() ?? throw new InvalidOperationException($"A kept {TemplateName} has no {nameof(Cell)}.");
+        cell.CloseWalls();
+        cell.Floor!.Sprite = null;
+        SpriteRenderer highlightRenderer = cell.Highlight!;
+        highlightRenderer.Transform.LocalRotation = 0;
+        highlightRenderer.Sprite = highlight;
+        highlightRenderer.Color = HiddenHighlight;
+        cell.ResetMarks();
+    }
 
     private static void AddWall(GameObject root, string name, Vector2 centre, Vector2 size)
     {

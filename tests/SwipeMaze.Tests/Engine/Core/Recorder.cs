@@ -13,6 +13,8 @@ internal sealed class Recorder : Component
 
     public Action<Recorder>? OnFrameDo { get; set; }
 
+    public Action<Recorder>? OnDestroyedDo { get; set; }
+
     protected internal override void OnCreated()
     {
         Write("created");
@@ -37,7 +39,11 @@ internal sealed class Recorder : Component
 
     protected internal override void OnDeactivated() => Write("deactivated");
 
-    protected internal override void OnDestroyed() => Write("destroyed");
+    protected internal override void OnDestroyed()
+    {
+        Write("destroyed");
+        OnDestroyedDo?.Invoke(this);
+    }
 
     private void Write(string moment) => Journal.Add($"{Name}.{moment}");
 }
