@@ -136,15 +136,15 @@ public sealed class CloudServicesManager
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
     public string DescribeSource(string key)
     {
-        if (rejectedKeys.Contains(key) && !clientFailed)
-        {
-            return "built-in default (delivered value rejected)";
-        }
         // Asking the client may be what shows it broken.
         ConfigValueSource source = clientFailed ? ConfigValueSource.Default : SourceOf(key);
         if (clientFailed)
         {
             return "built-in default (the configuration client failed)";
+        }
+        if (rejectedKeys.Contains(key))
+        {
+            return "built-in default (delivered value rejected)";
         }
         if (source != ConfigValueSource.Remote)
         {
