@@ -31,7 +31,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         }
         if (!ServiceDependencies.IsHttpAddress(url, out Uri? uri))
         {
-            Log.Warning($"Remote configuration address '{url}' is not an absolute http or https address; using the built-in defaults.");
+            Log.Warning($"Remote configuration address '{url}' is not an absolute http or https address; nothing is fetched from it.");
             return;
         }
         address = uri;

@@ -129,6 +129,11 @@ public static class GameLauncher
         try
         {
             control.SaveGame();
+            if (control.IsSaveFailing)
+            {
+                Log.Warning("After the crash: progress could not be saved.");
+                return;
+            }
             Log.Info("After the crash: progress saved.");
         }
         catch (Exception e)

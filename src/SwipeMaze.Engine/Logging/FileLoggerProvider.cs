@@ -59,8 +59,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     {
         lock (gate)
         {
-            writer?.Dispose();
-            writer = null;
+            DropWriter();
         }
     }
 
@@ -84,11 +83,24 @@ public sealed class FileLoggerProvider : ILoggerProvider
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                writer?.Dispose();
-                writer = null;
+                DropWriter();
                 Fail(e);
             }
         }
+    }
+
+    /// <summary>Lets the file go. Closing writes what is still buffered, which on a full disk fails again; it is dropped.</summary>
+    private void DropWriter()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // The line that failed is lost with the file; the console has it.
+        }
+        writer = null;
     }
 
     private void Open()
@@ -105,8 +117,7 @@ public sealed class FileLoggerProvider : ILoggerProvider
     /// <summary>The current file becomes ".1", ".1" becomes ".2" and so on; the oldest is removed.</summary>
     private void Rotate()
     {
-        writer?.Dispose();
-        writer = null;
+        DropWriter();
         File.Delete(FilePath + "." + KeptFiles);
         for (int k = KeptFiles - 1; k >= 1; k--)
         {

@@ -136,6 +136,8 @@ public sealed class CloudServicesManager
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
     public string DescribeSource(string key)
     {
+        // Asking the client may be what shows it broken.
+        ConfigValueSource source = clientFailed ? ConfigValueSource.Default : SourceOf(key);
         if (clientFailed)
         {
             return "built-in default (the configuration client failed)";
@@ -144,9 +146,9 @@ public sealed class CloudServicesManager
         {
             return "built-in default (delivered value rejected)";
         }
-        if (SourceOf(key) != ConfigValueSource.Remote)
+        if (source != ConfigValueSource.Remote)
         {
-            return clientFailed ? "built-in default (the configuration client failed)" : "built-in default";
+            return "built-in default";
         }
         int refused = refusedRecords.GetValueOrDefault(key);
         return refused == 0 ? "service" : $"service, {refused} record(s) refused";

@@ -386,7 +386,7 @@ public sealed class GameControl : Component
     {
         // A step that throws must never leave the loading image up for good: the services' steps fall back
         // to the built-in tables on their own, and anything else ends the run with the reason.
-        if (!StartUpStep("starting the services", StartServices))
+        if (!BuiltInTileSetsLoad() || !StartUpStep("starting the services", StartServices))
         {
             yield break;
         }
@@ -395,6 +395,30 @@ public sealed class GameControl : Component
             yield return null;
         }
         StartUpStep("reading the configuration tables", ReadTables);
+    }
+
+    /// <summary>
+    /// The built-in tile sets are what every level falls back to; an installation that lost them could
+    /// build no level at all, so it ends at once with the reason instead of showing empty levels.
+    /// </summary>
+    private bool BuiltInTileSetsLoad()
+    {
+        var worlds = ConfigReader.Read<Dictionary<string, WorldLevelData>>(DefaultTables.WorldLevelConfig);
+        foreach (WorldLevelData world in worlds.Values)
+        {
+            foreach ((string? name, int needed) in new[] { (world.LevelTileResource, ConfigValidator.LevelTileCount), (world.LandscapeTileResource, 1) })
+            {
+                int found = Engine.Resources.CountSprites(MazeController.LevelsFolder + name);
+                if (found < needed)
+                {
+                    Log.Error($"The game's own tile set \"{name}\" loads {found} of the {needed} sprites it needs " +
+                        $"(assets/{MazeController.LevelsFolder}{name}); install the game again.");
+                    Engine.App.RequestQuit("the game cannot start: its own tile sets are missing", StartUpFailedExitCode);
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     private void StartServices()

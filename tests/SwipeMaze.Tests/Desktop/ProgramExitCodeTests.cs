@@ -65,6 +65,42 @@ public sealed class ProgramExitCodeTests : IDisposable
         Assert.DoesNotContain("Level ", output + error);
     }
 
+    [Theory]
+    [InlineData("forest", 16)]
+    [InlineData("forest-landscape", 1)]
+    public void AProgramThatLostItsOwnTileSetExitsWithOneBeforeAnyLevelAndSaysSo(string tileSet, int needed)
+    {
+        // The program with its assets beside it, all but one tile set's pictures.
+        string program = dir.File("program");
+        Directory.CreateDirectory(program);
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            if (file.EndsWith(".dll", StringComparison.Ordinal) || file.EndsWith(".json", StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+            }
+        }
+        string source = SwipeMaze.Engine.Resources.ResourceLoader.FindAssetRoot();
+        string lost = Path.Combine(source, "Levels", tileSet);
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            if (!file.StartsWith(lost + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                string to = Path.Combine(program, "assets", Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+        string data = dir.File("data");
+
+        (int code, string output, string error) = RealProgram.Run(Bound, "dotnet", [Path.Combine(program, "SwipeMaze.Desktop.dll"),
+            "--headless", "--autoplay", "--levels", "1", "--data-dir", data]);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"The game's own tile set \"{tileSet}\" loads 0 of the {needed} sprites it needs (assets/Levels/{tileSet}); install the game again.", output + error);
+        Assert.DoesNotContain("Level ", output + error);
+    }
+
     [Fact]
     public void AnOrdinaryRunExitsWithZeroAndLeavesNoProbeBehind()
     {

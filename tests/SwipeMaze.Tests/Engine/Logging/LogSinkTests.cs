@@ -82,6 +82,33 @@ public sealed class LogSinkTests
     }
 
     [Fact]
+    public void ALogFileThatFillsUpTurnsFileLoggingOffWithoutFailingTheCaller()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "swipemaze-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            // Every write to it fails as on a full disk, the closing flush included.
+            string file = Path.Combine(data, FileLoggerProvider.DefaultFileName);
+            File.CreateSymbolicLink(file, "/dev/full");
+            var provider = new FileLoggerProvider(file);
+            ILogger logger = provider.CreateLogger("t");
+
+            logger.LogInformation("first line");
+            logger.LogError("second line");
+            provider.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AnEngineGivenNoDataDirectoryKeepsItsFilesInAScratchFolder()
     {
         Assert.Equal("/given", new AppEnvironment("/given").PersistentDataPath);
