@@ -20,12 +20,16 @@ public sealed class Animator : Component
     // Most clips are a handful of loops at most; a long hitch does not replay dozens of loops of events.
     private const int MaxLoopsOfEventsPerFrame = 4;
 
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Made at the first trigger: most animators (a level's coins) never get one.
+    private HashSet<string>? triggers;
     private AnimatorController? builtFor;
     private AnimatorLayerRuntime[] layers = Array.Empty<AnimatorLayerRuntime>();
     // The renderer whose bounds decide whether this animator is seen; null when it is never culled.
     private SpriteRenderer? cullRenderer;
     private bool cullResolved;
+    // Out of view at its first frame and parked unmade: that frame's step is played when the state is made.
+    private bool firstStepOwed;
+    private float firstStep;
 
     private AnimatorController? controller;
     private float speed = 1f;
@@ -43,6 +47,7 @@ public sealed class Animator : Component
         set
         {
             Wake();
+            PayFirstStep();
             controller = value;
         }
     }
@@ -54,6 +59,7 @@ public sealed class Animator : Component
         {
             // The time missed while parked ran at the old speed.
             Wake();
+            PayFirstStep();
             speed = value;
         }
     }
@@ -69,12 +75,12 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         Wake();
-        triggers.Add(name);
+        (triggers ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
     }
 
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    public void ResetTrigger(string name) => triggers?.Remove(name);
 
-    public bool IsTriggerSet(string name) => triggers.Contains(name);
+    public bool IsTriggerSet(string name) => triggers?.Contains(name) == true;
 
     /// <summary>
     /// Plays a state from a normalised time (0 = its start, 1 = its end) on the layer that holds it (-1) or
@@ -143,6 +149,11 @@ public sealed class Animator : Component
     {
         Engine.Animation.Add(this);
         cullResolved = false;
+        // One that starts idle is made at its first frame, or not at all while it stays out of view.
+        if (builtFor == null && !firstStepOwed && controller?.StartsIdle == true)
+        {
+            return;
+        }
         EnsureBuilt();
     }
 
@@ -155,7 +166,15 @@ public sealed class Animator : Component
     /// </summary>
     internal bool CanPark(in CullBox view)
     {
-        if (!view.Enabled || !CullWhenOffscreen || triggers.Count > 0 || builtFor == null || builtFor != controller)
+        if (!view.Enabled || !CullWhenOffscreen || triggers?.Count > 0)
+        {
+            return false;
+        }
+        if (firstStepOwed)
+        {
+            return Offscreen(view);
+        }
+        if (builtFor == null || builtFor != controller)
         {
             return false;
         }
@@ -175,6 +194,7 @@ public sealed class Animator : Component
     /// <summary>Plays the time missed since <see cref="ParkedAt"/> in one step; nothing can fire in it.</summary>
     internal void CatchUp(double clock, bool pose)
     {
+        PayFirstStep();
         float missed = (float)(clock - ParkedAt);
         ParkedAt = clock;
         if (missed <= 0)
@@ -189,6 +209,15 @@ public sealed class Animator : Component
 
     internal void Advance(float seconds, in CullBox view)
     {
+        // Out of view, its first frame would enter the first states, step them unposed and park it: owe the
+        // step instead, and make the playback state when it is woken or asked about.
+        if (builtFor == null && !firstStepOwed && controller?.StartsIdle == true && !(triggers?.Count > 0)
+            && view.Enabled && CullWhenOffscreen && Offscreen(view))
+        {
+            firstStep = seconds;
+            firstStepOwed = true;
+            return;
+        }
         if (!EnsureBuilt())
         {
             return;
@@ -221,38 +250,11 @@ public sealed class Animator : Component
         cullResolved = true;
         cullRenderer = null;
         SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
-        if (renderer == null || GetComponent<UiElement>() != null || MovesObject(builtFor))
+        if (renderer == null || GetComponent<UiElement>() != null || controller?.MovesObject == true)
         {
             return;
         }
         cullRenderer = renderer;
-    }
-
-    /// <summary>A clip that moves its object could bring it into view, which a culled animator would never do.</summary>
-    private static bool MovesObject(AnimatorController? controller)
-    {
-        if (controller == null)
-        {
-            return false;
-        }
-        foreach (AnimatorLayer layer in controller.Layers)
-        {
-            foreach (AnimatorState state in layer.States)
-            {
-                if (state.Clip == null)
-                {
-                    continue;
-                }
-                foreach (AnimationTrack track in state.Clip.Tracks)
-                {
-                    if (track.Property is AnimatedProperty.PositionX or AnimatedProperty.PositionY)
-                    {
-                        return true;
-                    }
-                }
-            }
-        }
-        return false;
     }
 
     private void Wake()
@@ -260,6 +262,15 @@ public sealed class Animator : Component
         if (Parked)
         {
             Engine.Animation.Unpark(this);
+        }
+    }
+
+    /// <summary>Makes the playback state of an animator parked unmade at its first frame, and plays that frame.</summary>
+    private void PayFirstStep()
+    {
+        if (firstStepOwed)
+        {
+            EnsureBuilt();
         }
     }
 
@@ -351,6 +362,14 @@ public sealed class Animator : Component
             built[i] = Build(controller.Layers[i]);
         }
         layers = built;
+        if (firstStepOwed)
+        {
+            firstStepOwed = false;
+            for (int i = 0; i < built.Length; i++)
+            {
+                AdvanceLayer(built[i], firstStep, pose: false);
+            }
+        }
         return true;
     }
 
@@ -465,7 +484,7 @@ public sealed class Animator : Component
                 continue;
             }
             AnimatorTransition transition = transitions[i];
-            bool fire = (transition.Trigger != null && triggers.Count > 0 && triggers.Remove(transition.Trigger))
+            bool fire = (transition.Trigger != null && triggers != null && triggers.Count > 0 && triggers.Remove(transition.Trigger))
                 || (transition.AtEnd && PlayedOnce(runtime));
             if (fire)
             {

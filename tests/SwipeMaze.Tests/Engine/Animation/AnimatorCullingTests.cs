@@ -184,6 +184,51 @@ public sealed class AnimatorCullingTests : IDisposable
         Assert.Same(Renderer(posed).Sprite, Renderer(parked).Sprite);
     }
 
+    [Theory]
+    [InlineData("time")]
+    [InlineData("speed")]
+    [InlineData("controller")]
+    [InlineData("trigger")]
+    [InlineData("play")]
+    public void CoinParkedAtItsFirstFrameStaysInStepWithOneNeverParked(string touch)
+    {
+        // Out of view from its first frame: parked before it ever played.
+        Animator parked = CreateCoin(FarAway);
+        Animator posed = CreateCoin(FarAway + new Vector3(0, 1, 0));
+        posed.CullWhenOffscreen = false;
+        Tick(1);
+        Assert.Equal(1, engine.Animation.ParkedCount);
+
+        foreach (Animator a in new[] { parked, posed })
+        {
+            switch (touch)
+            {
+                case "time":
+                    break;
+                case "speed":
+                    a.Speed = 2.5f;
+                    break;
+                case "controller":
+                    a.Controller = new AnimatorController(a.Controller!.Layers.ToArray());
+                    break;
+                case "trigger":
+                    a.SetTrigger("Collected");
+                    break;
+                default:
+                    a.Play("Spin", normalizedTime: 0.3f);
+                    break;
+            }
+        }
+        Assert.Equal(posed.GetNormalizedTime(), parked.GetNormalizedTime(), 5);
+        Tick(4);
+        camera.Transform.Position = FarAway;
+        Tick(1);
+
+        Assert.Equal(posed.GetCurrentStateName(), parked.GetCurrentStateName());
+        Assert.Equal(posed.GetNormalizedTime(), parked.GetNormalizedTime(), 5);
+        Assert.Same(Renderer(posed).Sprite, Renderer(parked).Sprite);
+    }
+
     [Fact]
     public void ParkedCoinsWakeWhenTheCameraGoesAway()
     {
