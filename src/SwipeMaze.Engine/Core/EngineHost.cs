@@ -35,6 +35,8 @@ public sealed class EngineHost : IDisposable
     private readonly Stack<int> buildStarts = new();
     // Copies kept for use again, by template name, oldest first.
     private readonly Dictionary<string, Queue<GameObject>> kept = new(StringComparer.Ordinal);
+    // Templates whose kept copies the scene since the last load used: what it left over is surplus.
+    private readonly HashSet<string> takenSinceLoad = new(StringComparer.Ordinal);
     private readonly List<GameObject> treeObjects = new();
     private readonly List<Component> treeComponents = new();
     private int buildDepth;
@@ -223,8 +225,9 @@ public sealed class EngineHost : IDisposable
     /// <see cref="Instantiate(Template, Vector3, float, GameObject?)"/> of a template of that name: it is
     /// deactivated at once, survives scene loads, and no search finds it. False, and nothing happens, for a
     /// template without a reset recipe or an object that cannot be kept (a scene's unload destroys its trees
-    /// in creation order: a destroy notification can keep only those made after its own). Shut-down
-    /// destroys kept copies.
+    /// in creation order: a destroy notification can keep only those made after its own). Copies a scene
+    /// left unused while it used others of their template (a smaller level) are destroyed at the next scene
+    /// load, so what is kept follows the last scene rather than the largest. Shut-down destroys kept copies.
     /// </summary>
     public bool Keep(Template template, GameObject copy)
     {
@@ -380,6 +383,7 @@ public sealed class EngineHost : IDisposable
         }
         DestroyAll(unloadBuffer, destroyKept: true);
         kept.Clear();
+        takenSinceLoad.Clear();
         IsShutDown = true;
         Audio.StopAll();
         if (Current == this)
@@ -582,6 +586,7 @@ public sealed class EngineHost : IDisposable
             string name = pendingScene;
             pendingScene = null;
             loaded = true;
+            ReleaseSurplusKept();
             UnloadScene();
             ActiveSceneName = name;
             SceneLoadCount++;
@@ -651,6 +656,23 @@ public sealed class EngineHost : IDisposable
         roots.Clear();
     }
 
+    private void ReleaseSurplusKept()
+    {
+        foreach (string name in takenSinceLoad)
+        {
+            Queue<GameObject> queue = kept[name];
+            while (queue.Count > 0)
+            {
+                GameObject go = queue.Dequeue();
+                if (!go.IsDestroyed)
+                {
+                    DestroyTree(go);
+                }
+            }
+        }
+        takenSinceLoad.Clear();
+    }
+
     private GameObject? TakeKept(string templateName)
     {
         if (!kept.TryGetValue(templateName, out Queue<GameObject>? queue))
@@ -663,6 +685,7 @@ public sealed class EngineHost : IDisposable
             // A kept copy may have been destroyed since.
             if (!go.IsDestroyed && !go.DestroyQueued && go.IsKept)
             {
+                takenSinceLoad.Add(templateName);
                 return go;
             }
         }

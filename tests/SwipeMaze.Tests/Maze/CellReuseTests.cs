@@ -70,11 +70,44 @@ public sealed class CellReuseTests
         Assert.Equal(once.Rendering.RendererCount, engine.Rendering.RendererCount);
     }
 
+    [Fact]
+    public void CellsASmallerLevelLeftOverGoAtTheNextLoadWhileAMenuBetweenLevelsKeepsThemAll()
+    {
+        using EngineHost engine = TestEngine.Create();
+        engine.RegisterScene("Level", scene => AddController(scene));
+        engine.RegisterScene("Menu", _ => { });
+        engine.LoadSceneNow("Level");
+        BuildInScene(engine, 6);
+        List<GameObject> large = CellObjects(engine);
+
+        engine.LoadScene("Menu");
+        engine.Tick(TestEngine.Frame);
+        engine.LoadScene("Menu");
+        engine.Tick(TestEngine.Frame);
+        Assert.Equal(36, engine.KeptCount(CellTemplateBuilder.TemplateName));
+
+        engine.LoadScene("Level");
+        engine.Tick(TestEngine.Frame);
+        BuildInScene(engine, 4);
+        List<GameObject> small = CellObjects(engine);
+        Assert.Equal(20, engine.KeptCount(CellTemplateBuilder.TemplateName));
+
+        engine.LoadScene("Level");
+        engine.Tick(TestEngine.Frame);
+
+        Assert.Equal(16, engine.KeptCount(CellTemplateBuilder.TemplateName));
+        Assert.All(small, go => Assert.False(go.IsDestroyed));
+        Assert.Equal(20, large.Except(small).Count(go => go.IsDestroyed));
+        BuildInScene(engine, 4);
+        Assert.Equal(small, CellObjects(engine));
+        Assert.Equal(0, engine.KeptCount(CellTemplateBuilder.TemplateName));
+    }
+
     /// <summary>As the maze does at its first frame.</summary>
-    private static void BuildInScene(EngineHost engine)
+    private static void BuildInScene(EngineHost engine, int size = 4)
     {
         Util.SetSeed(5);
-        engine.FindFirst<MazeController>()!.SetupMazeGrid(Data(4), world: 1, level: 0);
+        engine.FindFirst<MazeController>()!.SetupMazeGrid(Data(size), world: 1, level: 0);
     }
 
     private static List<GameObject> CellObjects(EngineHost engine) =>
