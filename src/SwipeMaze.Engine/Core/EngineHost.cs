@@ -704,8 +704,8 @@ public sealed class EngineHost : IDisposable
         treeObjects.Clear();
         treeComponents.Clear();
         CollectTree(copy);
-        SortBySlot(treeObjects);
-        SortBySlot(treeComponents);
+        SortBySlot(treeObjects, static go => go.ListSlot);
+        SortBySlot(treeComponents, static c => c.ListSlot);
         for (int i = 0; i < treeObjects.Count; i++)
         {
             GameObject go = treeObjects[i];
@@ -778,31 +778,15 @@ public sealed class EngineHost : IDisposable
         return count;
     }
 
-    // Insertion sorts: a copy has a handful of objects, nearly always already in order.
+    // An insertion sort: a copy has a handful of objects, nearly always already in order.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SortBySlot(List<GameObject> list)
+    private static void SortBySlot<T>(List<T> list, Func<T, int> slot)
     {
         for (int i = 1; i < list.Count; i++)
         {
-            GameObject item = list[i];
+            T item = list[i];
             int j = i - 1;
-            while (j >= 0 && list[j].ListSlot > item.ListSlot)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SortBySlot(List<Component> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            Component item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].ListSlot > item.ListSlot)
+            while (j >= 0 && slot(list[j]) > slot(item))
             {
                 list[j + 1] = list[j];
                 j--;

@@ -136,8 +136,8 @@ public sealed class CloudServicesManager
     /// <summary>Where a key's table comes from, for the start-up log.</summary>
     public string DescribeSource(string key)
     {
-        // Asking the client may be what shows it broken.
-        ConfigValueSource source = clientFailed ? ConfigValueSource.Default : SourceOf(key);
+        // Asked first: asking the client may be what shows it broken.
+        ConfigValueSource source = SourceOf(key);
         if (clientFailed)
         {
             return "built-in default (the configuration client failed)";
@@ -183,6 +183,10 @@ public sealed class CloudServicesManager
 
     private ConfigValueSource SourceOf(string key)
     {
+        if (clientFailed)
+        {
+            return ConfigValueSource.Default;
+        }
         try
         {
             return remoteConfig.GetSource(key);

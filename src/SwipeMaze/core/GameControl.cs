@@ -408,7 +408,7 @@ public sealed class GameControl : Component
         {
             foreach ((string? name, int needed) in new[] { (world.LevelTileResource, ConfigValidator.LevelTileCount), (world.LandscapeTileResource, 1) })
             {
-                int found = Engine.Resources.CountSprites(MazeController.LevelsFolder + name);
+                int found = CountTileSprites(name!);
                 if (found < needed)
                 {
                     Log.Error($"The game's own tile set \"{name}\" loads {found} of the {needed} sprites it needs " +
@@ -421,12 +421,14 @@ public sealed class GameControl : Component
         return true;
     }
 
+    private int CountTileSprites(string tileSet) => Engine.Resources.CountSprites(MazeController.LevelsFolder + tileSet);
+
     private void StartServices()
     {
         SetLoadingImage(true);
         Engine.Time.TargetFrameRate = TargetFrameRate;
         // Delivered tile sets are checked against what the assets hold.
-        var validator = new ConfigValidator(name => Engine.Resources.CountSprites(MazeController.LevelsFolder + name));
+        var validator = new ConfigValidator(CountTileSprites);
         cloudServicesManager = new CloudServicesManager(Engine.App, Services.Settings, Services.RemoteConfig, validator);
         StartRoutine(cloudServicesManager.Init());
     }

@@ -147,7 +147,7 @@ public sealed class MazeController : Component
                 return;
             }
             Log.Warning($"{where}; building the maze again from the next draws.");
-            DiscardCells();
+            KeepCells();
         }
     }
 
@@ -241,12 +241,9 @@ public sealed class MazeController : Component
         LayTile(exit);
     }
 
-    /// <summary>Takes the cells of a maze that is built again out of play at once: their walls leave the physics now.</summary>
-    private void DiscardCells() => KeepCells();
-
     /// <summary>
-    /// Takes the grid's cells out of play, kept for the next copies of the cell template; a cell that cannot
-    /// be kept (a template without a reset) is destroyed.
+    /// Takes the grid's cells out of play at once (their walls leave the physics now), kept for the next
+    /// copies of the cell template; a cell that cannot be kept (a template without a reset) is destroyed.
     /// </summary>
     private void KeepCells()
     {
