@@ -115,6 +115,23 @@ public sealed class Animator : Component
         Log.Error($"Animator on '{Name}' has no state '{stateName}'" + (layer < 0 ? "." : $" on layer {layer}."));
     }
 
+    /// <summary>
+    /// Puts the playback back where a fresh animator of the same controller starts: no trigger set, each
+    /// layer to enter its first state at time 0, made when a fresh one's would be (at once, or not while
+    /// it stays out of view). Controller, speed and culling stay as they are.
+    /// </summary>
+    public void Rewind()
+    {
+        Wake();
+        triggers?.Clear();
+        builtFor = null;
+        layers = Array.Empty<AnimatorLayerRuntime>();
+        cullRenderer = null;
+        cullResolved = false;
+        firstStepOwed = false;
+        firstStep = 0;
+    }
+
     /// <summary>The name of the current state of a layer, or null.</summary>
     public string? GetCurrentStateName(int layer = 0)
     {

@@ -51,6 +51,7 @@ public sealed class MazeController : Component
     private CellGrid? grid;
     private Cell? start;
     private Sprite[] mazeSprites = Array.Empty<Sprite>();
+    private readonly List<GameObject> coins = new();
     private MazeData? mazeData;
     private bool builtOnce;
     private readonly GameControl? gameControl;
@@ -80,9 +81,13 @@ public sealed class MazeController : Component
 
     protected override void OnDeactivated() => Services.StopListening();
 
-    // The level's cells are kept for the next level's build, which then resets them instead of making
-    // tens of thousands of objects again.
-    protected override void OnDestroyed() => KeepCells();
+    // The level's cells and coins are kept for the next level's build, which then resets them instead of
+    // making tens of thousands of objects again.
+    protected override void OnDestroyed()
+    {
+        KeepCells();
+        KeepCoins();
+    }
 
     protected override void OnFirstFrame()
     {
@@ -267,14 +272,36 @@ public sealed class MazeController : Component
         grid = null;
     }
 
+    /// <summary>
+    /// Takes the coins still in the maze out of play at once, kept for the next copies of the coin
+    /// template; one that cannot be kept (its pickup just ended) goes as it would have.
+    /// </summary>
+    private void KeepCoins()
+    {
+        for (int k = 0; k < coins.Count; k++)
+        {
+            GameObject coin = coins[k];
+            if (coin.IsDestroyed)
+            {
+                continue;
+            }
+            if (CoinTemplate == null || !Engine.Keep(CoinTemplate, coin))
+            {
+                Engine.Destroy(coin);
+            }
+        }
+        coins.Clear();
+    }
+
     private void SetupCoins()
     {
         Template template = CoinTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CoinTemplate)}.");
         List<Cell> cells = grid!.Random(CoinCount(mazeData!.Coin, mazeData.Size));
+        coins.Capacity = Math.Max(coins.Capacity, coins.Count + cells.Count);
         foreach (Cell cell in cells)
         {
             // Made where it stays: a copy moved after it is made is filed again in the physics and render grids.
-            Engine.Instantiate(template, new Vector3(cell.I, cell.J, 0));
+            coins.Add(Engine.Instantiate(template, new Vector3(cell.I, cell.J, 0)));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SwipeMaze.Engine.Animation;
 using SwipeMaze.Engine.Objects;
 using SwipeMaze.Engine.Physics;
@@ -37,18 +38,35 @@ public static class CoinTemplateBuilder
             },
             new[] { new AnimatorTransition(null, CoinCollisionController.TriggerCollected, CoinCollisionController.TriggerCollected) }));
 
+        Sprite? first = spin.Count > 0 ? spin[0] : null;
         return new Template(TemplateName, root =>
         {
             SpriteRenderer renderer = root.AddComponent<SpriteRenderer>();
-            renderer.Sprite = spin.Count > 0 ? spin[0] : null;
+            renderer.Sprite = first;
             renderer.DrawLayer = DrawLayer;
             BoxCollider2D trigger = root.AddComponent<BoxCollider2D>();
             trigger.IsTrigger = true;
             trigger.Size = new Vector2(TriggerSize, TriggerSize);
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<CoinCollisionController>();
-        });
+        }, root => Reset(root, first));
     }
+
+    /// <summary>
+    /// Puts a coin of an earlier level back as the builder made it: what play changes on a coin is its
+    /// place, the frame it shows, its trigger (off once collected) and its animator's playback.
+    /// </summary>
+    // Optimised at once: the first level that uses coins again runs this for every coin in one frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Reset(GameObject root, Sprite? first)
+    {
+        Required<SpriteRenderer>(root).Sprite = first;
+        Required<Collider2D>(root).Enabled = true;
+        Required<Animator>(root).Rewind();
+    }
+
+    private static T Required<T>(GameObject root) where T : Component =>
+        root.GetComponent<T>() ?? throw new InvalidOperationException($"A kept {TemplateName} has no {typeof(T).Name}.");
 
     private static void RemoveCoin(GameObject coin) => coin.GetComponent<CoinCollisionController>()?.RemoveCoin();
 }

@@ -229,6 +229,63 @@ public sealed class AnimatorCullingTests : IDisposable
         Assert.Same(Renderer(posed).Sprite, Renderer(parked).Sprite);
     }
 
+    [Theory]
+    [InlineData("seen, then parked", true)]
+    [InlineData("seen, then parked", false)]
+    [InlineData("parked unmade", true)]
+    [InlineData("halfway through its pop", true)]
+    [InlineData("triggered", true)]
+    public void RewoundCoinPlaysAsAFreshOne(string state, bool outOfPlay)
+    {
+        Animator used = CreateCoin(state == "parked unmade" ? FarAway : Vector3.Zero);
+        Tick(9);
+        switch (state)
+        {
+            case "seen, then parked":
+                used.Transform.Position = FarAway;
+                Tick(3);
+                Assert.True(used.Parked);
+                break;
+            case "halfway through its pop":
+                used.SetTrigger("Collected");
+                Tick(3);
+                break;
+            case "triggered":
+                used.SetTrigger("Collected");
+                break;
+        }
+        if (outOfPlay)
+        {
+            used.GameObject.SetActive(false);
+        }
+        used.Rewind();
+        Renderer(used).Sprite = Spin[0];
+        used.Transform.Position = FarAway + new Vector3(0, 1, 0);
+        used.GameObject.SetActive(true);
+        Animator fresh = CreateCoin(FarAway + new Vector3(0, 2, 0));
+
+        Tick(1);
+        Assert.True(used.Parked);
+        Assert.True(fresh.Parked);
+        Assert.False(used.IsTriggerSet("Collected"));
+        Tick(7);
+        camera.Transform.Position = FarAway;
+        Tick(1);
+        Assert.Equal(fresh.GetCurrentStateName(), used.GetCurrentStateName());
+        Assert.Equal(fresh.GetNormalizedTime(), used.GetNormalizedTime(), 5);
+        Assert.Same(Renderer(fresh).Sprite, Renderer(used).Sprite);
+        used.SetTrigger("Collected");
+        fresh.SetTrigger("Collected");
+        for (int k = 0; k < Pop.Length * 4; k++)
+        {
+            Tick(1);
+            Assert.Equal(fresh.GameObject.IsDestroyed, used.GameObject.IsDestroyed);
+        }
+
+        Assert.True(used.GameObject.IsDestroyed);
+        Assert.Equal(2, removals);
+    }
+
     [Fact]
     public void ParkedCoinsWakeWhenTheCameraGoesAway()
     {
