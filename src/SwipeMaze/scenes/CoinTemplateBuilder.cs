@@ -49,20 +49,23 @@ public static class CoinTemplateBuilder
             trigger.Size = new Vector2(TriggerSize, TriggerSize);
             root.AddComponent<Animator>().Controller = controller;
             root.AddComponent<CoinCollisionController>();
-        }, root => Reset(root, first));
+        }, root => Reset(root, first, controller));
     }
 
     /// <summary>
     /// Puts a coin of an earlier level back as the builder made it: what play changes on a coin is its
-    /// place, the frame it shows, its trigger (off once collected) and its animator's playback.
+    /// place, the frame it shows, its trigger (off once collected) and its animator's playback. The
+    /// animator takes this template's controller, as a fresh copy's would (each scene makes its template).
     /// </summary>
     // Optimised at once: the first level that uses coins again runs this for every coin in one frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Reset(GameObject root, Sprite? first)
+    private static void Reset(GameObject root, Sprite? first, AnimatorController controller)
     {
         Required<SpriteRenderer>(root).Sprite = first;
         Required<Collider2D>(root).Enabled = true;
-        Required<Animator>(root).Rewind();
+        Animator animator = Required<Animator>(root);
+        animator.Rewind();
+        animator.Controller = controller;
     }
 
     private static T Required<T>(GameObject root) where T : Component =>

@@ -58,6 +58,7 @@ public sealed class CoinReuseTests
         host.Run(5);
         List<GameObject> first = Coins(host.Engine);
         int midPickup = first.Count(go => !go.GetComponent<Collider2D>()!.Enabled);
+        AnimatorController? firstController = first[0].GetComponent<Animator>()!.Controller;
         if (!keepCoins)
         {
             first.ForEach(host.Engine.Destroy);
@@ -71,7 +72,9 @@ public sealed class CoinReuseTests
         int reused = second.Count(first.Contains);
         List<string> described = second.Select(Describe).ToList();
         string engine = $"objects {host.Engine.ObjectCount} colliders {host.Engine.Physics.ColliderCount} renderers {host.Engine.Rendering.RendererCount} "
-            + $"animators {host.Engine.Animation.Count} parked {host.Engine.Animation.ParkedCount} | "
+            + $"animators {host.Engine.Animation.Count} parked {host.Engine.Animation.ParkedCount} "
+            + $"controllers {second.Select(go => go.GetComponent<Animator>()!.Controller).Distinct().Count()} "
+            + $"the first level's {second.Any(go => go.GetComponent<Animator>()!.Controller == firstController)} | "
             + string.Join(" ", Overlapping(host.Engine)) + " | " + string.Join(" ", Visible(host.Engine));
         List<string> playback = second.Select(go => go.GetComponent<Animator>()!)
             .Select(a => $"{a.GetCurrentStateName()} {a.GetNormalizedTime()}").ToList();
