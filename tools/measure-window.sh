@@ -5,6 +5,8 @@
 # SIZES="10 100" picks the sizes; SEED picks the bot's seed (1).
 # SERVER_NUM=87 runs Xvfb on that display number rather than the first free one.
 # LEVELS=2 runs until that many levels have ended instead of for [frames] frames (later level builds).
+# GAME=artifacts/release/linux-x64/SwipeMaze measures that program (the release a player installs, made by
+# tools/publish.sh) rather than the Release build run through dotnet.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -49,7 +51,7 @@ for size in $sizes; do
     data="$(mktemp -d)"
     /usr/bin/time -v -o "$out/time-$size.txt" \
         xvfb-run $xvfb_display -s "-screen 0 1280x1024x24" \
-        dotnet "$dll" --autoplay --seed "${SEED:-1}" $run_for --mute --window 540x900 \
+        ${GAME:-dotnet "$dll"} --autoplay --seed "${SEED:-1}" $run_for --mute --window 540x900 \
             --remote-config "http://127.0.0.1:$port/size$size.json" \
             --frame-stats "$out/frames-$size.txt" --screenshot "$out/size$size.png" --data-dir "$data" \
         > "$out/run-$size.log" 2>&1

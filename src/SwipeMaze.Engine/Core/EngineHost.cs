@@ -193,6 +193,8 @@ public sealed class EngineHost : IDisposable
     /// started from one of those notifications (a copy made in OnCreated) is finished on its own first,
     /// so a copy is complete when Instantiate returns.
     /// </summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void EndBuild()
     {
         if (buildDepth == 0)
@@ -621,6 +623,8 @@ public sealed class EngineHost : IDisposable
         destroyQueue.Clear();
     }
 
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UnloadScene()
     {
         unloadBuffer.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SwipeMaze.Engine.Objects;
 
 namespace SwipeMaze.Engine.Rendering;
@@ -167,6 +168,8 @@ public sealed class RenderWorld
     }
 
     /// <summary>Brings the grid up to date with the moves and sprite changes since the last query.</summary>
+    // Files a whole level's renderers in its first frame: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Flush()
     {
         if (moved.Count == 0)
@@ -315,6 +318,8 @@ public sealed class RenderWorld
         queryStamp = 1;
     }
 
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Compact()
     {
         int write = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace SwipeMaze.Maze;
 
 /// <summary>
@@ -9,6 +10,8 @@ namespace SwipeMaze.Maze;
 public static class AStar
 {
     /// <summary>The cells of a shortest way from <paramref name="end"/> back to <paramref name="start"/>, both included; empty when there is none.</summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<Cell> FindPath(CellGrid grid, Cell start, Cell end)
     {
         int cols = grid.Cols;

@@ -115,6 +115,8 @@ internal sealed class ActiveCellList
     /// Moves the live entries to the first slots, in order, and makes room for as many again, so each
     /// entry is moved a constant number of times on average.
     /// </summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Compact()
     {
         int words = limit >> 6;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace SwipeMaze.Maze;
 
 /// <summary>All cells of one level, added row by row from the bottom, so cell (i, j) sits at i + j × cols.</summary>
@@ -93,6 +94,8 @@ public sealed class CellGrid
     }
 
     /// <summary>Up to <paramref name="numOfCells"/> distinct non-landscape cells in random order.</summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<Cell> Random(int numOfCells)
     {
         var keyed = new List<(int Key, int Order, Cell Cell)>(cells.Count);

@@ -218,6 +218,8 @@ internal sealed class MazeCarver
     /// Writes the carved state back to the grid, lists the landscape cells in the order marked and
     /// switches off the colliders of the opened sides of cells that have wall objects.
     /// </summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply()
     {
         Span<byte> cells = grid.States;

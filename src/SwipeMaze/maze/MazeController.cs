@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SwipeMaze.Audio;
 using SwipeMaze.Core;
 using SwipeMaze.Engine;
@@ -156,6 +157,8 @@ public sealed class MazeController : Component
         }
     }
 
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetupMazeTiles()
     {
         mazeSprites = ToArray(LoadTileSet(gameControl!.GetLevelTileResource(), ConfigValidator.LevelTileCount, DefaultTables.LevelTiles));
@@ -250,6 +253,8 @@ public sealed class MazeController : Component
     /// Takes the grid's cells out of play at once (their walls leave the physics now), kept for the next
     /// copies of the cell template; a cell that cannot be kept (a template without a reset) is destroyed.
     /// </summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void KeepCells()
     {
         if (grid == null)
@@ -276,6 +281,8 @@ public sealed class MazeController : Component
     /// Takes the coins still in the maze out of play at once, kept for the next copies of the coin
     /// template; one that cannot be kept (its pickup just ended) goes as it would have.
     /// </summary>
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void KeepCoins()
     {
         for (int k = 0; k < coins.Count; k++)
@@ -293,6 +300,8 @@ public sealed class MazeController : Component
         coins.Clear();
     }
 
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetupCoins()
     {
         Template template = CoinTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CoinTemplate)}.");
@@ -479,6 +488,8 @@ public sealed class MazeController : Component
     /// </summary>
     internal static void CarveMaze(CellGrid grid, float prim) => MazeCarver.CarveOnly(grid, prim);
 
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildCells(CellGrid target)
     {
         if (CellTemplate == null)

@@ -57,7 +57,7 @@ public static class CoinTemplateBuilder
     /// place, the frame it shows, its trigger (off once collected) and its animator's playback. The
     /// animator takes this template's controller, as a fresh copy's would (each scene makes its template).
     /// </summary>
-    // Optimised at once: the first level that uses coins again runs this for every coin in one frame.
+    // Runs for every coin of a level in one frame: optimised at once, and compiled ahead (AheadCompilation).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Reset(GameObject root, Sprite? first, AnimatorController controller)
     {

@@ -1,0 +1,43 @@
+using System.Runtime.CompilerServices;
+using SwipeMaze.Engine.Core;
+using SwipeMaze.Scenes;
+
+namespace SwipeMaze.Tests.Engine.Core;
+
+[Collection(NoClassWideState.Name)]
+public sealed class AheadCompilationTests
+{
+    [Fact]
+    public void TheLevelBuildsMethodsMarkedForFullOptimisationAreCompiledAheadAndNoOthers()
+    {
+        IReadOnlyList<string> compiled = AheadCompilation.CompileMarked(new[] { typeof(EngineHost).Assembly, typeof(SceneCatalog).Assembly });
+
+        Assert.Contains("EngineHost.UseAgain", compiled);
+        Assert.Contains("EngineHost.SortBySlot", compiled);
+        Assert.Contains("EngineHost.EndBuild", compiled);
+        Assert.Contains("MazeController.BuildCells", compiled);
+        Assert.Contains("AStar.FindPath", compiled);
+        Assert.Contains("CellTemplateBuilder.Reset", compiled);
+        Assert.DoesNotContain("EngineHost.Tick", compiled);
+    }
+
+    [Fact]
+    public void AMethodThatCannotBeCompiledForReferenceTypesIsLeftToItsFirstCall()
+    {
+        IReadOnlyList<string> compiled = AheadCompilation.CompileMarked(new[] { typeof(AheadCompilationTests).Assembly });
+
+        Assert.Contains($"{nameof(Marked)}.{nameof(Marked.Plain)}", compiled);
+        Assert.DoesNotContain($"{nameof(Marked)}.{nameof(Marked.ValuesOnly)}", compiled);
+        Assert.Equal(3, Marked.ValuesOnly(3));
+    }
+
+    private static class Marked
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static int Plain(int x) => x + 1;
+
+        // object does not meet the constraint: nothing to compile ahead for it.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static T ValuesOnly<T>(T value) where T : struct => value;
+    }
+}
