@@ -4,26 +4,38 @@ using System.Runtime.CompilerServices;
 namespace SwipeMaze.Engine.Core;
 
 /// <summary>
-/// A method marked for full optimisation has no quick first version: it is compiled, optimised, at its
-/// first call. Those on a level's reuse path are first called in the middle of the second level's build
-/// frame (a few milliseconds of compiling there), and a ReadyToRun image does not carry them either.
-/// Compiling them ahead on a background thread, while the player is on a menu, takes that out of the frame;
-/// what runs, and in which order, is unchanged.
+/// Code is compiled at its first call, and a level's build is where most of the game's code is first
+/// called: the first level's build frame spent about a quarter of its time compiling. A method marked for
+/// full optimisation is compiled optimised there (a ReadyToRun image does not carry it either), the others
+/// get a quick first version. Compiling both ahead on a background thread, while the player is on a menu,
+/// takes that out of the frame; what runs, and in which order, is unchanged.
 /// </summary>
 public static class AheadCompilation
 {
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Compiles the marked methods of <paramref name="assemblies"/> on a thread-pool thread.</summary>
-    public static Task Start(params Assembly[] assemblies) => Task.Run(() => CompileMarked(assemblies));
+    /// <summary>
+    /// On a thread-pool thread, compiles the marked methods of <paramref name="assemblies"/>, then the first
+    /// version of every other one.
+    /// </summary>
+    public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
+    {
+        CompileMarked(assemblies);
+        CompileUnmarked(assemblies);
+    });
 
     /// <summary>
     /// Compiles every method of <paramref name="assemblies"/> marked for full optimisation (a generic one for
     /// reference types, the shared code they all run) and returns their names, "Type.Method". A method that
     /// cannot be compiled ahead is left to its first call.
     /// </summary>
-    public static IReadOnlyList<string> CompileMarked(IEnumerable<Assembly> assemblies)
+    public static IReadOnlyList<string> CompileMarked(IEnumerable<Assembly> assemblies) => Compile(assemblies, marked: true);
+
+    /// <summary>As <see cref="CompileMarked"/>, for the methods not marked: their quick first version.</summary>
+    public static IReadOnlyList<string> CompileUnmarked(IEnumerable<Assembly> assemblies) => Compile(assemblies, marked: false);
+
+    private static List<string> Compile(IEnumerable<Assembly> assemblies, bool marked)
     {
         var compiled = new List<string>();
         foreach (Assembly assembly in assemblies)
@@ -36,7 +48,8 @@ public static class AheadCompilation
                 }
                 foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
                 {
-                    if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) == 0 || method.IsAbstract)
+                    bool isMarked = (method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0;
+                    if (isMarked != marked || !HasBody(method))
                     {
                         continue;
                     }
@@ -49,6 +62,12 @@ public static class AheadCompilation
         }
         return compiled;
     }
+
+    // Abstract methods, delegates' own methods and native imports have no body of the game's to compile.
+    private static bool HasBody(MethodBase method) =>
+        !method.IsAbstract &&
+        (method.MethodImplementationFlags & MethodImplAttributes.Runtime) == 0 &&
+        (method.Attributes & MethodAttributes.PinvokeImpl) == 0;
 
     private static bool TryPrepare(MethodBase method)
     {

@@ -19,6 +19,7 @@ public sealed class AheadCompilationTests
         Assert.Contains("AStar.FindPath", compiled);
         Assert.Contains("CellTemplateBuilder.Reset", compiled);
         Assert.DoesNotContain("EngineHost.Tick", compiled);
+        Assert.Contains("EngineHost.Tick", AheadCompilation.CompileUnmarked(new[] { typeof(EngineHost).Assembly }));
     }
 
     [Fact]
@@ -29,6 +30,7 @@ public sealed class AheadCompilationTests
         Assert.Contains($"{nameof(Marked)}.{nameof(Marked.Plain)}", compiled);
         Assert.DoesNotContain($"{nameof(Marked)}.{nameof(Marked.ValuesOnly)}", compiled);
         Assert.Equal(3, Marked.ValuesOnly(3));
+        Assert.DoesNotContain($"{nameof(Marked)}.{nameof(Marked.Plain)}", AheadCompilation.CompileUnmarked(new[] { typeof(AheadCompilationTests).Assembly }));
     }
 
     private static class Marked
