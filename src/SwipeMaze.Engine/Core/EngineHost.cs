@@ -248,6 +248,22 @@ public sealed class EngineHost : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Resets a copy still in play by its template, in place: where it stands, with its ids, its places in the
+    /// lists and its active components, and no notification again. For a scene that builds again, in the same
+    /// frame, what it has just built. False, and nothing happens, for a template without a reset recipe or an
+    /// object that is not a live root of this engine.
+    /// </summary>
+    public bool ResetInPlace(Template template, GameObject copy)
+    {
+        if (!template.CanReset || copy.Engine != this || copy.Parent != null || copy.IsDestroyed || copy.DestroyQueued || copy.IsKept || IsShutDown)
+        {
+            return false;
+        }
+        template.Reset(copy);
+        return true;
+    }
+
     /// <summary>Kept copies under a template name, for tests and diagnostics.</summary>
     public int KeptCount(string templateName) => kept.TryGetValue(templateName, out Queue<GameObject>? queue) ? queue.Count : 0;
 

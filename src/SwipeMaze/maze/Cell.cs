@@ -136,6 +136,17 @@ public sealed class Cell : Component, INameSource
         GameObject.SetName(this);
     }
 
+    /// <summary>
+    /// For a cell reset in place where it already stands at (i, j): the coordinates as
+    /// <see cref="SetCoordinates"/> leaves them, without moving the object away and back.
+    /// </summary>
+    internal void SetCoordinatesInPlace(int i, int j)
+    {
+        I = i;
+        J = j;
+        GameObject?.SetName(this);
+    }
+
     string INameSource.MakeName() => $"({I}, {J})";
 
     public void RemoveTopWall() => Open(TopBit, TopCollider);

@@ -50,6 +50,7 @@ public sealed class MazeController : Component
     public GameObject? LoadingImage;
 
     private CellGrid? grid;
+    private readonly List<Cell> heldCells = new();
     private Cell? start;
     private Sprite[] mazeSprites = Array.Empty<Sprite>();
     private readonly List<GameObject> coins = new();
@@ -153,7 +154,7 @@ public sealed class MazeController : Component
                 return;
             }
             Log.Warning($"{where}; building the maze again from the next draws.");
-            KeepCells();
+            HoldCellsForRebuild();
         }
     }
 
@@ -302,6 +303,18 @@ public sealed class MazeController : Component
 
     // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // The next build of this frame resets these in place: taking them out of play and back costs more than
+    // the carving at a large size.
+    private void HoldCellsForRebuild()
+    {
+        heldCells.Clear();
+        for (int k = 0; k < grid!.Count; k++)
+        {
+            heldCells.Add(grid.CellAt(k));
+        }
+        grid = null;
+    }
+
     private void SetupCoins()
     {
         Template template = CoinTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CoinTemplate)}.");
@@ -501,10 +514,20 @@ public sealed class MazeController : Component
         Engine.BeginBuild();
         try
         {
+            int held = 0;
             for (int j = 0; j < rows; j++)
             {
                 for (int i = 0; i < cols; i++)
                 {
+                    // A held cell stands where this build puts it: the grid is built in the same order.
+                    if (held < heldCells.Count && heldCells[held].Transform.Position == new Vector3(i, j, 0) &&
+                        Engine.ResetInPlace(CellTemplate, heldCells[held].GameObject))
+                    {
+                        Cell again = heldCells[held++];
+                        again.SetCoordinatesInPlace(i, j);
+                        target.Add(again);
+                        continue;
+                    }
                     GameObject copy = Engine.Instantiate(CellTemplate, Vector3.Zero);
                     Cell cell = copy.GetComponent<Cell>()
                         ?? throw new InvalidOperationException($"{nameof(CellTemplate)} has no {nameof(Cell)}.");
@@ -512,10 +535,16 @@ public sealed class MazeController : Component
                     target.Add(cell);
                 }
             }
+            for (int k = held; k < heldCells.Count; k++)
+            {
+                heldCells[k].GameObject.SetActive(false);
+                Engine.Destroy(heldCells[k].GameObject);
+            }
         }
         finally
         {
             Engine.EndBuild();
+            heldCells.Clear();
         }
     }
 

@@ -198,4 +198,33 @@ public sealed class KeptCopyTests
         Assert.Equal(1, engine.Physics.RaycastAll(new Vector2(4, 0.5f), Vector2.UnitX, 3, hits));
         Assert.Equal(1, engine.Physics.ColliderCount);
     }
+
+    [Fact]
+    public void CopyResetInPlaceKeepsItsIdsAndPlaceAndHearsNothingWhileKeptCopiesChildrenAndRecipelessOnesAreRefused()
+    {
+        using EngineHost engine = TestEngine.Create();
+        Template crate = Crate();
+        GameObject copy = engine.Instantiate(crate, new Vector3(2, 3, 0));
+        GameObject other = engine.Instantiate(crate, Vector3.Zero);
+        engine.Tick(TestEngine.Frame);
+        BoxCollider2D lid = copy.FindChild("lid")!.GetComponent<BoxCollider2D>()!;
+        lid.Enabled = false;
+        int id = copy.Id;
+        journal.Clear();
+
+        Assert.True(engine.ResetInPlace(crate, copy));
+        engine.Tick(TestEngine.Frame);
+
+        Assert.Equal(1, resets);
+        Assert.True(lid.Enabled);
+        Assert.Equal(id, copy.Id);
+        Assert.Equal(new Vector3(2, 3, 0), copy.Transform.Position);
+        Assert.DoesNotContain(journal, line => line.EndsWith(".activated", StringComparison.Ordinal) || line.EndsWith(".first", StringComparison.Ordinal));
+
+        Assert.True(engine.Keep(crate, other));
+        Assert.False(engine.ResetInPlace(crate, other));
+        Assert.False(engine.ResetInPlace(crate, copy.FindChild("lid")!));
+        Assert.False(engine.ResetInPlace(Crate(canReset: false), copy));
+        Assert.Equal(1, resets);
+    }
 }
