@@ -2,8 +2,10 @@ using Microsoft.Extensions.Logging;
 using SwipeMaze.Core;
 using SwipeMaze.Desktop.Logging;
 using SwipeMaze.Desktop.Recording;
+using SwipeMaze.Engine.Core;
 using SwipeMaze.Engine.Logging;
 using SwipeMaze.Engine.Resources;
+using SwipeMaze.Scenes;
 using SwipeMaze.Services;
 
 namespace SwipeMaze.Desktop.Running;
@@ -65,6 +67,9 @@ public static class GameLauncher
         {
             StartupJitProfile.Start(dataDirectory);
         }
+        // While the window opens and the pictures load, so that neither the boot frame nor a level's build
+        // compiles the engine's and the game's code.
+        AheadCompilation.Start(typeof(EngineHost).Assembly, typeof(SceneCatalog).Assembly);
         return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
     }
 

@@ -112,11 +112,6 @@ public sealed class GameSession
             BootFrames++;
             // The main menu is loaded at the end of a frame; the next one is its first.
             menuReached = Engine.ActiveSceneName == SceneCatalog.MainMenuScene;
-            if (menuReached)
-            {
-                // Behind the menu, so that neither the boot frame nor a level's build compiles them.
-                AheadCompilation.Start(typeof(EngineHost).Assembly, typeof(SceneCatalog).Assembly);
-            }
         }
         // A scene is loaded at the end of a frame; the next frame is its first.
         string? firstFrameOf = sceneStarting;

@@ -4,11 +4,12 @@ using System.Runtime.CompilerServices;
 namespace SwipeMaze.Engine.Core;
 
 /// <summary>
-/// Code is compiled at its first call, and a level's build is where most of the game's code is first
-/// called: the first level's build frame spent about a quarter of its time compiling. A method marked for
-/// full optimisation is compiled optimised there (a ReadyToRun image does not carry it either), the others
-/// get a quick first version. Compiling both ahead on a background thread, while the player is on a menu,
-/// takes that out of the frame; what runs, and in which order, is unchanged.
+/// Code is compiled at its first call, and the boot frame and a level's build are where most of the game's
+/// code is first called: the first level's build frame spent about a quarter of its time compiling. A
+/// method marked for full optimisation is compiled optimised there (a ReadyToRun image does not carry it
+/// either), the others get a quick first version. Compiling both ahead on a background thread, while the
+/// window opens and the player is on the menu, takes that out of those frames; what runs, and in which
+/// order, is unchanged.
 /// </summary>
 public static class AheadCompilation
 {
