@@ -68,8 +68,8 @@ public static class GameLauncher
             StartupJitProfile.Start(dataDirectory);
         }
         // While the window opens and the pictures load, so that neither the boot frame nor a level's build
-        // compiles the engine's and the game's code.
-        AheadCompilation.Start(typeof(EngineHost).Assembly, typeof(SceneCatalog).Assembly);
+        // compiles the engine's, the game's and its services' code.
+        AheadCompilation.Start(typeof(EngineHost).Assembly, typeof(SceneCatalog).Assembly, typeof(StandardServices).Assembly);
         return Play(options, SettingsFor(options, dataDirectory), loggerFactory);
     }
 

@@ -41,12 +41,14 @@ public static class AheadCompilation
         var compiled = new List<string>();
         foreach (Assembly assembly in assemblies)
         {
-            foreach (Type type in LoadableTypes(assembly))
+            foreach (Type definition in LoadableTypes(assembly))
             {
-                if (type.ContainsGenericParameters)
+                Type? type = ForReferenceTypes(definition);
+                if (type == null)
                 {
                     continue;
                 }
+                RuntimeTypeHandle[]? typeArguments = type.IsGenericType ? Handles(type.GetGenericArguments()) : null;
                 foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
                 {
                     bool isMarked = (method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0;
@@ -54,9 +56,9 @@ public static class AheadCompilation
                     {
                         continue;
                     }
-                    if (TryPrepare(method))
+                    if (TryPrepare(method, typeArguments))
                     {
-                        compiled.Add($"{type.Name}.{method.Name}");
+                        compiled.Add($"{definition.Name}.{method.Name}");
                     }
                 }
             }
@@ -70,18 +72,82 @@ public static class AheadCompilation
         (method.MethodImplementationFlags & MethodImplAttributes.Runtime) == 0 &&
         (method.Attributes & MethodAttributes.PinvokeImpl) == 0;
 
-    private static bool TryPrepare(MethodBase method)
+    // A generic type's code for reference types is shared by all of them: its copy for object is that code.
+    private static Type? ForReferenceTypes(Type type)
+    {
+        if (!type.IsGenericTypeDefinition)
+        {
+            return type.ContainsGenericParameters ? null : type;
+        }
+        Type[]? arguments = SharedArguments(type.GetGenericArguments());
+        if (arguments == null)
+        {
+            return null;
+        }
+        try
+        {
+            return type.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A reference type for each generic parameter that meets its constraints (its base class, or object),
+    /// or null when one asks for a value type or an interface.
+    /// </summary>
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            Type parameter = parameters[i];
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+            Type argument = typeof(object);
+            foreach (Type constraint in parameter.GetGenericParameterConstraints())
+            {
+                if (constraint.IsInterface || constraint.ContainsGenericParameters)
+                {
+                    return null;
+                }
+                argument = constraint;
+            }
+            arguments[i] = argument;
+        }
+        return arguments;
+    }
+
+    private static RuntimeTypeHandle[] Handles(Type[] types) => types.Select(static t => t.TypeHandle).ToArray();
+
+    private static bool TryPrepare(MethodBase method, RuntimeTypeHandle[]? typeArguments)
     {
         try
         {
+            RuntimeTypeHandle[]? methodArguments = null;
             if (method.IsGenericMethodDefinition)
             {
-                RuntimeTypeHandle[] shared = method.GetGenericArguments().Select(static _ => typeof(object).TypeHandle).ToArray();
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, shared);
+                Type[]? shared = SharedArguments(method.GetGenericArguments());
+                if (shared == null)
+                {
+                    return false;
+                }
+                methodArguments = Handles(shared);
+            }
+            RuntimeTypeHandle[]? instantiation = typeArguments == null ? methodArguments
+                : methodArguments == null ? typeArguments
+                : typeArguments.Concat(methodArguments).ToArray();
+            if (instantiation == null)
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
             else
             {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             }
             return true;
         }

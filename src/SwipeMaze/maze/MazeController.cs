@@ -301,8 +301,6 @@ public sealed class MazeController : Component
         coins.Clear();
     }
 
-    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     // The next build of this frame resets these in place: taking them out of play and back costs more than
     // the carving at a large size.
     private void HoldCellsForRebuild()
@@ -315,6 +313,8 @@ public sealed class MazeController : Component
         grid = null;
     }
 
+    // Runs over a whole level once per level: optimised at once, and compiled ahead (AheadCompilation).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetupCoins()
     {
         Template template = CoinTemplate ?? throw new InvalidOperationException($"{nameof(MazeController)} has no {nameof(CoinTemplate)}.");

@@ -18,6 +18,10 @@ public sealed class AheadCompilationTests
         Assert.Contains("MazeController.BuildCells", compiled);
         Assert.Contains("AStar.FindPath", compiled);
         Assert.Contains("CellTemplateBuilder.Reset", compiled);
+        // A generic method whose parameter must be a component.
+        Assert.Contains("CoinTemplateBuilder.Required", AheadCompilation.CompileUnmarked(new[] { typeof(SceneCatalog).Assembly }));
+        // A generic type: its code shared by reference types.
+        Assert.Contains("SpatialGrid`1.Get", AheadCompilation.CompileUnmarked(new[] { typeof(EngineHost).Assembly }));
         Assert.DoesNotContain("EngineHost.Tick", compiled);
         Assert.Contains("EngineHost.Tick", AheadCompilation.CompileUnmarked(new[] { typeof(EngineHost).Assembly }));
     }
