@@ -141,20 +141,13 @@ public static class AheadCompilation
             RuntimeTypeHandle[]? instantiation = typeArguments == null ? methodArguments
                 : methodArguments == null ? typeArguments
                 : typeArguments.Concat(methodArguments).ToArray();
-            if (instantiation == null)
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-            else
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-            }
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or System.Security.VerificationException)
         {
-            // A constraint that object does not meet, or a method the runtime will not compile ahead: its
-            // first call compiles it, as without this.
+            // A constraint the shared arguments do not meet, or a method the runtime will not compile ahead:
+            // its first call compiles it, as without this.
             return false;
         }
     }

@@ -233,7 +233,7 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public bool Keep(Template template, GameObject copy)
     {
-        if (!template.CanReset || copy.Engine != this || copy.Parent != null || copy.IsDestroyed || copy.DestroyQueued || copy.IsKept || IsShutDown)
+        if (!CanTakeOutOfPlay(template, copy))
         {
             return false;
         }
@@ -256,13 +256,17 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public bool ResetInPlace(Template template, GameObject copy)
     {
-        if (!template.CanReset || copy.Engine != this || copy.Parent != null || copy.IsDestroyed || copy.DestroyQueued || copy.IsKept || IsShutDown)
+        if (!CanTakeOutOfPlay(template, copy))
         {
             return false;
         }
         template.Reset(copy);
         return true;
     }
+
+    // A live root of this engine, in play, of a template that can put it back as it was made.
+    private bool CanTakeOutOfPlay(Template template, GameObject copy) =>
+        template.CanReset && copy.Engine == this && copy.Parent == null && !copy.IsDestroyed && !copy.DestroyQueued && !copy.IsKept && !IsShutDown;
 
     /// <summary>Kept copies under a template name, for tests and diagnostics.</summary>
     public int KeptCount(string templateName) => kept.TryGetValue(templateName, out Queue<GameObject>? queue) ? queue.Count : 0;
@@ -785,8 +789,8 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>Marks or unmarks the tree; returns the number of objects in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int SetKept(GameObject go, bool value)
     {
         go.IsKept = value;
